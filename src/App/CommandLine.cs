@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace BeepRoad.App;
+
+/// <summary>The parsed command line; unknown flags or missing values are errors with a clear message.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Frames { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool CheckContent { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Beep Road — a car race for little drivers.
+        Usage: BeepRoad [options]
+          --scene NAME        start in the named scene
+          --data-dir DIR      keep saves, log and analytics in DIR
+          --fullscreen        start fullscreen (F11 toggles)
+          --screenshot FILE   render, save the last frame as PNG, exit (works without a display)
+          --frames N          frames to run before the screenshot or before a headless run exits
+          --headless          run the engine without a window
+          --bench             run the performance scenes and print figures
+          --autoplay          a bot plays through map, selection, paint shop, race and garage
+          --check-content     load every registered asset and report what is missing or broken
+          --verbose           also write the log to stderr
+          --help              this text
+        """;
+
+    public static bool TryParse(string[] args, out CommandLine result, out string error)
+    {
+        result = new CommandLine();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": result.Scene = Value(); if (result.Scene is null) { error = "--scene needs a scene name"; return false; } break;
+                case "--data-dir": result.DataDir = Value(); if (result.DataDir is null) { error = "--data-dir needs a folder"; return false; } break;
+                case "--screenshot": result.ScreenshotPath = Value(); if (result.ScreenshotPath is null) { error = "--screenshot needs a file name"; return false; } break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return false;
+                    }
+                    result.Frames = n;
+                    break;
+                }
+                case "--fullscreen": result.Fullscreen = true; break;
+                case "--bench": result.Bench = true; break;
+                case "--autoplay": result.Autoplay = true; break;
+                case "--headless": result.Headless = true; break;
+                case "--verbose": result.Verbose = true; break;
+                case "--check-content": result.CheckContent = true; break;
+                case "--help" or "-h": result.Help = true; break;
+                default:
+                    error = $"unknown option '{a}' (try --help)";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,16 @@
+using BeepRoad.Platform;
+
+namespace BeepRoad.App;
+
+/// <summary>Everything an engine needs before boot, shared by the app, the headless host and the tests.</summary>
+public static class GameSetup
+{
+    public const string EmptyScene = "Empty";
+
+    public static void Install(Engine engine)
+    {
+        engine.Scenes.Register(EmptyScene, _ => { });
+        BeepRoad.Content.ContentInstaller.Install(engine);
+        BeepRoad.Game.GameInstaller.Install(engine);
+    }
+}

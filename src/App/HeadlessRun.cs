@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using BeepRoad.Platform;
+
+namespace BeepRoad.App;
+
+/// <summary>Runs the engine with no window for a number of frames (smoke runs, bots on CI).</summary>
+public static class HeadlessRun
+{
+    public static int Run(CommandLine cl)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(),
+            Verbose = cl.Verbose,
+        });
+        engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
+        GameSetup.Install(engine);
+        var scene = cl.Scene ?? GameSetup.EmptyScene;
+        if (!engine.Scenes.Has(scene))
+        {
+            Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
+            scene = GameSetup.EmptyScene;
+        }
+        engine.Boot(scene);
+        var frames = cl.Frames ?? 60;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
+        Console.WriteLine($"headless: {frames} frames of '{engine.Scenes.CurrentName}' in {sw.Elapsed.TotalMilliseconds:0} ms");
+        return 0;
+    }
+}

@@ -1,0 +1,21 @@
+using BeepRoad.Platform;
+
+namespace BeepRoad.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var cl, out var error))
+        {
+            Console.Error.WriteLine($"BeepRoad: {error}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return HeadlessRun.Run(cl);
+    }
+}

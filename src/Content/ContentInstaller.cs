@@ -1,0 +1,12 @@
+using BeepRoad.Platform;
+
+namespace BeepRoad.Content;
+
+/// <summary>Registers every authored asset (art, sounds, data, templates) with an engine's content store.</summary>
+public static class ContentInstaller
+{
+    public static void Install(Engine engine)
+    {
+        _ = engine;
+    }
+}

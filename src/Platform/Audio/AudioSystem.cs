@@ -1,0 +1,186 @@
+namespace BeepRoad.Platform;
+
+/// <summary>A sound started by the game, as recorded for tests and diagnostics.</summary>
+public readonly record struct PlayedSound(string ClipName, float Volume, bool Loop, int Frame);
+
+/// <summary>Where mixed audio goes: a device, or a silent sink that only advances time.</summary>
+public interface IAudioOutput : IDisposable
+{
+    string Name { get; }
+    /// <summary>Called once per frame on the main thread; a device that pulls on its own thread ignores it.</summary>
+    void Pump(float realSeconds);
+}
+
+/// <summary>
+/// The engine mixer: sums every playing source (volume, loop, delayed start, pause) and the master volume
+/// into interleaved stereo float samples at 48 kHz.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    public const int DefaultSampleRate = 48000;
+
+    private readonly object _gate = new();
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<(AudioClip clip, float volume, int cursor)> _oneShots = new();
+    private readonly List<PlayedSound> _played = new();
+    private AudioSource[] _snapshot = new AudioSource[16];
+    private float _masterVolume = 1f;
+
+    public int SampleRate { get; } = DefaultSampleRate;
+    public IAudioOutput? Output { get; private set; }
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = value;
+    }
+
+    public bool Paused { get; set; }
+
+    /// <summary>Every sound started since the engine began (bounded), newest last.</summary>
+    public IReadOnlyList<PlayedSound> Played
+    {
+        get { lock (_gate) return _played.ToArray(); }
+    }
+
+    public void ClearPlayed()
+    {
+        lock (_gate) _played.Clear();
+    }
+
+    public void SetOutput(IAudioOutput? output)
+    {
+        Output?.Dispose();
+        Output = output;
+    }
+
+    internal void Register(AudioSource s)
+    {
+        lock (_gate) if (!_sources.Contains(s)) _sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        lock (_gate) _sources.Remove(s);
+    }
+
+    internal void NotePlayed(AudioSource s)
+    {
+        Register(s);
+        Record(s.clip?.name ?? "", s.volume, s.loop);
+    }
+
+    internal void PlayOneShot(AudioClip clip, float volume)
+    {
+        lock (_gate) _oneShots.Add((clip, volume, 0));
+        Record(clip.name, volume, false);
+    }
+
+    private void Record(string name, float volume, bool loop)
+    {
+        lock (_gate)
+        {
+            _played.Add(new PlayedSound(name, volume, loop, Time.frameCount));
+            if (_played.Count > 4096) _played.RemoveRange(0, 1024);
+        }
+    }
+
+    /// <summary>Fills <paramref name="stereo"/> (interleaved L/R) with the mix of what plays now; safe from any thread.</summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        if (Paused) return;
+        var frames = stereo.Length / 2;
+        int n;
+        lock (_gate)
+        {
+            n = _sources.Count;
+            if (_snapshot.Length < n) _snapshot = new AudioSource[Math.Max(n, _snapshot.Length * 2)];
+            _sources.CopyTo(_snapshot);
+            for (var i = _oneShots.Count - 1; i >= 0; i--)
+            {
+                var (clip, vol, cursor) = _oneShots[i];
+                var next = MixClip(stereo, frames, clip, vol * _masterVolume, cursor, false, out var done);
+                if (done) _oneShots.RemoveAt(i);
+                else _oneShots[i] = (clip, vol, next);
+            }
+        }
+        var master = _masterVolume;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _snapshot[i];
+            _snapshot[i] = null!;
+            lock (s.Gate)
+            {
+                if (!s.Playing || s.Paused || s.clip is null) continue;
+                var offset = 0;
+                if (s.DelayFrames > 0)
+                {
+                    var wait = Math.Min(s.DelayFrames, frames);
+                    s.DelayFrames -= wait;
+                    offset = wait;
+                    if (offset >= frames) continue;
+                }
+                var gain = s.mute ? 0 : s.volume * master;
+                s.CursorFrames = MixClip(stereo[(offset * 2)..], frames - offset, s.clip, gain, s.CursorFrames, s.loop, out var finished);
+                if (finished)
+                {
+                    s.Playing = false;
+                    s.CursorFrames = 0;
+                }
+            }
+        }
+    }
+
+    private static int MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, int cursor, bool loop, out bool finished)
+    {
+        finished = false;
+        var data = clip.Samples;
+        var ch = clip.channels;
+        var total = clip.samples;
+        if (total == 0) { finished = true; return 0; }
+        for (var f = 0; f < frames; f++)
+        {
+            if (cursor >= total)
+            {
+                if (!loop) { finished = true; return cursor; }
+                cursor = 0;
+            }
+            var baseIndex = cursor * ch;
+            var l = data[baseIndex];
+            var r = ch > 1 ? data[baseIndex + 1] : l;
+            stereo[f * 2] += l * gain;
+            stereo[f * 2 + 1] += r * gain;
+            cursor++;
+        }
+        if (!loop && cursor >= total) finished = true;
+        return cursor;
+    }
+
+    public void Dispose()
+    {
+        Output?.Dispose();
+        Output = null;
+    }
+}
+
+/// <summary>No device: pulls the mix at the frame's pace and throws it away, so play positions still advance.</summary>
+public sealed class SilentAudioOutput(AudioSystem system) : IAudioOutput
+{
+    private float[] _buffer = new float[2048];
+    private double _owedFrames;
+
+    public string Name => "silent";
+
+    public void Pump(float realSeconds)
+    {
+        _owedFrames += realSeconds * system.SampleRate;
+        var frames = (int)_owedFrames;
+        if (frames <= 0) return;
+        _owedFrames -= frames;
+        if (_buffer.Length < frames * 2) _buffer = new float[frames * 2];
+        system.Mix(_buffer.AsSpan(0, frames * 2));
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,169 @@
+namespace BeepRoad.Platform;
+
+/// <summary>
+/// One running engine: the world, the clock-driven frame loop and the services game code reaches through the
+/// static facades (Time, SceneManager, Resources, KeyValue, Input, Log, GameRandom). Exactly one is current.
+/// Frame order: input → fixed steps → Start/Update → routines, invokes, timers → systems' AfterUpdate →
+/// LateUpdate → end-of-frame routines → main-thread queue → destroys → scene change → render → store flush.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? s_current;
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<Action> _initializers = new();
+    private float _fixedAccumulator;
+    private bool _booted;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        s_current = this;
+        Time.Reset();
+        LogSink = new LogSink(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "beeproad.log"), Options.Verbose);
+        World = new World(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Timers = new TimerService(this);
+        Scenes = new SceneRegistry(this);
+        Content = new ContentStore();
+        Input = new InputState();
+        Audio = new AudioSystem();
+        Random = Options.RandomSeed is { } seed ? new System.Random(seed) : new System.Random();
+        Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"));
+        Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath());
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+    }
+
+    public static Engine Current => s_current ?? throw new InvalidOperationException("no engine is running");
+    public static Engine? CurrentOrNull => s_current;
+
+    public EngineOptions Options { get; }
+    public LogSink LogSink { get; }
+    public World World { get; }
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public TimerService Timers { get; }
+    public SceneRegistry Scenes { get; }
+    public ContentStore Content { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public System.Random Random { get; set; }
+    public KeyValueStore Store { get; }
+    public IPlatformServices Services { get; set; }
+    public ICameraDevices Cameras { get; set; } = new NoCameras();
+    public IMicrophone Microphone { get; set; } = new NoMicrophone();
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public float DpiScale { get; set; } = 1f;
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
+    public void AddInitializer(Action init) => _initializers.Add(init);
+
+    /// <summary>Runs the initialisers once and loads the first scene.</summary>
+    public void Boot(string? firstScene)
+    {
+        if (!_booted)
+        {
+            _booted = true;
+            foreach (var init in _initializers)
+                Guard(init, static i => i());
+        }
+        if (firstScene is not null) Scenes.LoadImmediate(firstScene);
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of wall time.</summary>
+    public void Frame(float realSeconds)
+    {
+        s_current = this;
+        Time.Advance(realSeconds, Options.MaxDeltaTime);
+        Input.BeginFrame();
+        foreach (var s in _systems) Guard(s, static x => x.BeforeUpdate());
+
+        _fixedAccumulator += Time.deltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f && steps < 5)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            steps++;
+            Time.inFixedTimeStep = true;
+            World.RunFixedUpdates();
+            foreach (var s in _systems) Guard(s, static x => x.FixedStep());
+            Routines.RunFixed();
+            Time.inFixedTimeStep = false;
+        }
+        if (steps == 5) _fixedAccumulator = 0;
+
+        World.RunStarts();
+        World.RunUpdates();
+        Routines.RunFrameWaits();
+        Invokes.Run();
+        Timers.RunDue();
+        foreach (var s in _systems) Guard(s, static x => x.AfterUpdate());
+        World.RunLateUpdates();
+        Routines.RunEndOfFrame();
+        Timers.RunPosted();
+        World.FlushDestroyQueue();
+        Scenes.ProcessPending();
+        foreach (var s in _systems) Guard(s, static x => x.Render());
+        Audio.Output?.Pump(realSeconds);
+        Store.FlushIfDirty();
+        LogSink.Flush();
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        foreach (var s in _systems) Guard(s, static x => x.SceneUnloaded());
+    }
+
+    /// <summary>Runs a callback; an exception is logged with the object's name and the frame goes on.</summary>
+    public void Guard<T>(T state, Action<T> action)
+    {
+        try
+        {
+            action(state);
+        }
+        catch (Exception e)
+        {
+            LogException(e, state);
+        }
+    }
+
+    internal void LogException(Exception e, object? context)
+    {
+        var where = context switch
+        {
+            Component c => $"{c.GetType().Name} on '{(c.owner?.name ?? "?")}'",
+            SceneObject so => $"'{so.name}'",
+            null => "engine",
+            _ => context.GetType().Name,
+        };
+        Log.Exception(e, where);
+    }
+
+    public void Dispose()
+    {
+        Store.FlushIfDirty();
+        Audio.Dispose();
+        foreach (var s in _systems)
+            if (s is IDisposable d) d.Dispose();
+        LogSink.Dispose();
+        if (s_current == this) s_current = null;
+    }
+}

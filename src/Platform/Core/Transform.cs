@@ -1,0 +1,275 @@
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+/// <summary>
+/// Position, rotation (Euler degrees; z turns the object in the plane, x/y are kept for callers that set them)
+/// and scale of a scene object, relative to its parent. World values are derived and cached.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> children = new();
+
+    private bool _worldDirty = true;
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private float _worldAngle;
+
+    /// <summary>Bumped on every change of this transform or of an ancestor.</summary>
+    public int Version { get; private set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World position; z is the sum of local z values.</summary>
+    public Vector3 position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                localPosition = value;
+                return;
+            }
+            var pw = _parent.WorldMatrix;
+            Matrix3x2.Invert(pw, out var inv);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            localPosition = new Vector3(local.X, local.Y, value.Z - _parent.position.Z);
+        }
+    }
+
+    /// <summary>World Euler angles; z is the sum of the z angles up the hierarchy.</summary>
+    public Vector3 eulerAngles
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_localEuler.X, _localEuler.Y, _worldAngle);
+        }
+        set
+        {
+            var parentAngle = _parent?.eulerAngles.Z ?? 0f;
+            localEulerAngles = new Vector3(value.X, value.Y, value.Z - parentAngle);
+        }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 right => new Vector3(Vector2.Normalize(TransformVector2(Vector2.UnitX)), 0);
+    public Vector3 up => new Vector3(Vector2.Normalize(TransformVector2(Vector2.UnitY)), 0);
+
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
+        Matrix3x2.CreateRotation(_localEuler.Z * Mathf.Deg2Rad) *
+        Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
+        return new Vector3(p, local.Z + position.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
+        return new Vector3(p, world.Z - position.Z);
+    }
+
+    public Vector2 TransformVector2(Vector2 v) => Vector2.TransformNormal(v, WorldMatrix);
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    public void Rotate(float zDegrees) => localEulerAngles = _localEuler with { Z = _localEuler.Z + zDegrees };
+
+    /// <summary>Turns the object about an axis through a world point; for axis z this is the plane rotation.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        if (axis == Vector3.Zero) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Mathf.Deg2Rad);
+        var offset = Vector3.Transform(position - point, q);
+        position = point + offset;
+        var n = Vector3.Normalize(axis);
+        localEulerAngles = _localEuler + n * angle;
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"cannot parent {name} under its own descendant");
+
+        Vector3 worldPos = default, worldEuler = default, worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPos = position;
+            worldEuler = eulerAngles;
+            worldScale = lossyScale;
+        }
+
+        var wasRoot = _parent is null;
+        _parent?.children.Remove(this);
+        _parent = newParent;
+        newParent?.children.Add(this);
+        owner?.OnParentChanged(wasRoot);
+
+        if (worldPositionStays)
+        {
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            MarkDirty();
+            eulerAngles = worldEuler;
+            position = worldPos;
+        }
+        else
+        {
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Links a detached (cloning) child under a parent without lifecycle or scene bookkeeping.</summary>
+    internal void AttachDetachedChild(Transform newParent)
+    {
+        _parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? owner?.RootIndex() ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            owner?.SetRootIndex(index);
+            return;
+        }
+        var list = _parent.children;
+        list.Remove(this);
+        list.Insert(Mathf.Clamp(index, 0, list.Count), this);
+        MarkDirty();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by name or by a "a/b/c" path of child names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public IEnumerable<Transform> Children => children;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        _worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty) return;
+        var local = LocalMatrix;
+        if (_parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldAngle = _localEuler.Z;
+        }
+        else
+        {
+            _world = local * _parent.WorldMatrix;
+            _worldZ = _localPosition.Z + _parent.position.Z;
+            _worldAngle = _localEuler.Z + _parent.eulerAngles.Z;
+        }
+        _worldDirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localEuler = other._localEuler;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Data dir for the store and log; null makes a fresh temporary one that is removed on dispose.</summary>
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 12345;
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+    public float FrameSeconds { get; init; } = 1f / 60f;
+    /// <summary>Registers content, scenes, systems and initialisers before boot.</summary>
+    public Action<Engine>? Setup { get; init; }
+    public bool Verbose { get; init; }
+}
+
+/// <summary>
+/// The engine without a window: fixed-step frames, scripted pointers and keys, a silent audio sink that
+/// records what played, no camera and no microphone unless a test sets fakes. Each host is a fresh engine,
+/// so nothing engine-wide leaks between tests.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _tempDir;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        var dir = options.DataDir;
+        if (dir is null)
+        {
+            _tempDir = Path.Combine(Path.GetTempPath(), "beeproad-test-" + Guid.NewGuid().ToString("N"));
+            dir = _tempDir;
+        }
+        DataDir = dir;
+        FrameSeconds = options.FrameSeconds;
+        Engine = new Engine(new EngineOptions
+        {
+            DataDir = dir,
+            RandomSeed = options.Seed,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Verbose = options.Verbose,
+            MaxDeltaTime = 1f,
+        });
+        Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));
+        options.Setup?.Invoke(Engine);
+    }
+
+    public Engine Engine { get; }
+    public string DataDir { get; }
+    public float FrameSeconds { get; set; }
+    public int FramesRun { get; private set; }
+
+    public void Boot(string? firstScene = null) => Engine.Boot(firstScene);
+
+    public void LoadScene(string name)
+    {
+        Engine.Scenes.LoadImmediate(name);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameSeconds);
+            FramesRun++;
+        }
+    }
+
+    /// <summary>Steps until the condition holds (checked before each frame); false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds)));
+
+    // ---- scripted input (screen pixels, origin bottom-left) ----
+
+    public void PointerDown(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Down, at, id >= 100));
+    public void PointerMove(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Move, at, id >= 100));
+    public void PointerUp(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Up, at, id >= 100));
+
+    /// <summary>Down and up at one point, a frame apart.</summary>
+    public void Click(Vector2 at, int id = 0)
+    {
+        PointerDown(at, id);
+        Step();
+        PointerUp(at, id);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in steps (one frame each) to <paramref name="to"/>, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, int id = 0)
+    {
+        PointerDown(from, id);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, (float)i / steps), id);
+            Step();
+        }
+        PointerUp(to, id);
+        Step();
+    }
+
+    public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
+    public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
+
+    public IReadOnlyList<PlayedSound> SoundsPlayed => Engine.Audio.Played;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_tempDir is not null)
+        {
+            try { Directory.Delete(_tempDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+/// <summary>
+/// Collects pointer and key events from the backend (any thread) and hands them to the frame in order.
+/// Keeps which keys and pointers are held, so a lost focus can release them all.
+/// </summary>
+public sealed class InputState
+{
+    private readonly ConcurrentQueue<object> _incoming = new();
+    private readonly List<PointerInput> _framePointers = new();
+    private readonly List<KeyInput> _frameKeys = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _downThisFrame = new();
+    private readonly HashSet<Key> _upThisFrame = new();
+    private readonly Dictionary<int, Vector2> _pointersHeld = new();
+
+    public void Push(PointerInput e) => _incoming.Enqueue(e);
+    public void Push(KeyInput e) => _incoming.Enqueue(e);
+
+    /// <summary>Tilt of the device along x (−1…1); 0 on a desktop.</summary>
+    public float AccelerationX { get; set; }
+
+    public Vector2 LastPointerPosition { get; private set; }
+
+    /// <summary>Events of the current frame, in arrival order.</summary>
+    public IReadOnlyList<PointerInput> FramePointers => _framePointers;
+    public IReadOnlyList<KeyInput> FrameKeys => _frameKeys;
+
+    public bool GetKey(Key k) => _held.Contains(k);
+    public bool GetKeyDown(Key k) => _downThisFrame.Contains(k);
+    public bool GetKeyUp(Key k) => _upThisFrame.Contains(k);
+    public int PointersHeld => _pointersHeld.Count;
+    public bool IsPointerHeld(int id) => _pointersHeld.ContainsKey(id);
+
+    /// <summary>Queues an up for every held pointer and key (the window lost focus or the pointer left it).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var (id, pos) in _pointersHeld.ToArray()) Push(new PointerInput(id, PointerPhase.Cancel, pos, id >= 100));
+        foreach (var k in _held.ToArray()) Push(new KeyInput(k, false));
+    }
+
+    internal void BeginFrame()
+    {
+        _framePointers.Clear();
+        _frameKeys.Clear();
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+        while (_incoming.TryDequeue(out var e))
+        {
+            switch (e)
+            {
+                case PointerInput p:
+                    if (p.Phase == PointerPhase.Down) _pointersHeld[p.Id] = p.Position;
+                    else if (p.Phase is PointerPhase.Up or PointerPhase.Cancel)
+                    {
+                        if (!_pointersHeld.Remove(p.Id)) continue; // an up without a down (released outside) is dropped
+                    }
+                    else if (_pointersHeld.ContainsKey(p.Id)) _pointersHeld[p.Id] = p.Position;
+                    LastPointerPosition = p.Position;
+                    _framePointers.Add(p);
+                    break;
+                case KeyInput k:
+                    if (k.Down)
+                    {
+                        if (!_held.Add(k.Key)) continue; // key repeat
+                        _downThisFrame.Add(k.Key);
+                    }
+                    else
+                    {
+                        if (!_held.Remove(k.Key)) continue;
+                        _upThisFrame.Add(k.Key);
+                    }
+                    _frameKeys.Add(k);
+                    break;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        _incoming.Clear();
+        _framePointers.Clear();
+        _frameKeys.Clear();
+        _held.Clear();
+        _pointersHeld.Clear();
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+    }
+}
+
+/// <summary>Input for game code.</summary>
+public static class Input
+{
+    private static InputState S => Engine.Current.Input;
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static Vector2 pointerPosition => S.LastPointerPosition;
+    public static float accelerationX => S.AccelerationX;
+}

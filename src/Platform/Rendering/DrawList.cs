@@ -1,0 +1,68 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace BeepRoad.Platform;
+
+/// <summary>One vertex of a drawn quad: position in window pixels (origin top-left, y down), uv 0..1, tint.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector4 Color;
+    public Vector2 UV;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Vector4 color)
+    {
+        Position = position;
+        UV = uv;
+        Color = color;
+    }
+}
+
+/// <summary>A textured quad in draw order: vertices bottom-left, bottom-right, top-right, top-left.</summary>
+public struct DrawQuad
+{
+    public Texture2D? Texture;
+    public DrawVertex V0, V1, V2, V3;
+    /// <summary>Scissor rectangle in window pixels (top-left origin); used only when <see cref="HasClip"/>.</summary>
+    public Rect Clip;
+    public bool HasClip;
+}
+
+/// <summary>
+/// The frame's quads in final back-to-front order; rebuilt every frame into the same arrays (no allocation once
+/// the capacity is reached). The backend draws exactly this list.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawQuad[] _quads = new DrawQuad[1024];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawQuad> Quads => new(_quads, 0, Count);
+
+    /// <summary>Background colour the backend clears to.</summary>
+    public Color ClearColor { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawQuad Add()
+    {
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        ref var q = ref _quads[Count++];
+        q = default;
+        return ref q;
+    }
+
+    public void Add(in DrawQuad quad) => Add() = quad;
+}
+
+/// <summary>
+/// Something that adds quads to the frame's draw list: the world's sprites as one layer, each canvas as another.
+/// Layers are drawn in ascending <see cref="DrawOrder"/>; ties keep registration order.
+/// </summary>
+public interface IDrawLayer
+{
+    int DrawOrder { get; }
+    void Emit(DrawList list);
+}
