@@ -16,6 +16,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return HeadlessRun.Run(cl);
+        return cl.Headless ? HeadlessRun.Run(cl) : WindowedRun.Run(cl);
     }
 }

@@ -14,6 +14,8 @@ public sealed class SdlHostOptions
     public int MinHeight { get; init; } = 450;
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>Without vsync, hold 60 frames per second (off for screenshots and benchmarks, which run flat out).</summary>
+    public bool FrameCap { get; init; } = true;
     /// <summary>Fixed size that ignores the minimum (screenshots, benchmarks).</summary>
     public bool ExactSize { get; init; }
     /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
@@ -34,13 +36,13 @@ public sealed unsafe class SdlHost : IDisposable
     private readonly long _frameCapTicks;
     private long _lastPresent;
 
-    private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync)
+    private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
     {
         _window = window;
         _renderer = renderer;
         Drawer = new SdlDrawer(renderer);
         VSync = vsync;
-        _frameCapTicks = vsync ? 0 : Stopwatch.Frequency / 60;
+        _frameCapTicks = vsync || !cap ? 0 : Stopwatch.Frequency / 60;
     }
 
     public SdlDrawer Drawer { get; }
@@ -103,14 +105,14 @@ public sealed unsafe class SdlHost : IDisposable
         }
         var vsync = o.VSync && SDL_SetRenderVSync(renderer, 1);
         if (!o.VSync) SDL_SetRenderVSync(renderer, 0);
-        var host = new SdlHost(window, renderer, vsync)
+        var host = new SdlHost(window, renderer, vsync, o.FrameCap)
         {
             VideoDriver = SDL_GetCurrentVideoDriver() ?? "?",
             RendererName = SDL_GetRendererName(renderer) ?? "?",
             _fullscreen = o.Fullscreen,
         };
         host.RefreshMetrics();
-        Log.Info($"window {host.Metrics.Width}×{host.Metrics.Height} ({host.Metrics.PixelWidth}×{host.Metrics.PixelHeight} px), video '{host.VideoDriver}', renderer '{host.RendererName}', vsync {(vsync ? "on" : "off (60 fps cap)")}");
+        Log.Info($"window {host.Metrics.Width}×{host.Metrics.Height} ({host.Metrics.PixelWidth}×{host.Metrics.PixelHeight} px), video '{host.VideoDriver}', renderer '{host.RendererName}', vsync {(vsync ? "on" : o.FrameCap ? "off (60 fps cap)" : "off")}");
         return host;
     }
 

@@ -6,6 +6,25 @@ namespace BeepRoad.Platform.Sdl;
 /// <summary>Opens TTF files with Skia; a missing or unreadable file logs and falls back to Skia's default typeface.</summary>
 public sealed class SkiaFontLoader : IFontLoader
 {
+    /// <summary>Skia's default typeface, else any font the system has; null when neither has glyphs (blocks are drawn then).</summary>
+    private static SKTypeface? Fallback()
+    {
+        var d = SKTypeface.Default;
+        if (d is not null && d.GlyphCount > 0) return d;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories))
+            {
+                var tf = SKTypeface.FromFile(file);
+                if (tf is not null && tf.GlyphCount > 0) return tf;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
     private readonly Dictionary<string, Font> _cache = new(StringComparer.Ordinal);
 
     public Font Load(string path)
@@ -19,12 +38,14 @@ public sealed class SkiaFontLoader : IFontLoader
                 try { tf = SKTypeface.FromFile(path); }
                 catch (Exception e) { Log.Error($"font '{path}' unreadable: {e.Message}"); }
             }
-            if (tf is null)
+            if (tf is null || tf.GlyphCount == 0)
             {
-                Log.Error($"font '{path}' missing or unreadable; using the default typeface");
-                tf = SKTypeface.Default;
+                Log.Error($"font '{path}' missing or unreadable; using a fallback typeface");
+                tf = Fallback();
             }
-            f = new Font(Path.GetFileNameWithoutExtension(path), new SkiaFontFace(tf));
+            f = tf is null
+                ? new Font(Path.GetFileNameWithoutExtension(path), new BlockFontFace())
+                : new Font(Path.GetFileNameWithoutExtension(path), new SkiaFontFace(tf));
             _cache[path] = f;
             return f;
         }
