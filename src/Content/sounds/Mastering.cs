@@ -3,13 +3,15 @@ namespace BeepRoad.Content.Sounds;
 /// <summary>
 /// The finishing rules every library clip goes through: DC removed, short fades on one-shots
 /// (loops keep their seam intact instead), and peak level by kind so music and ambients sit
-/// under the effects.
+/// under the effects. Ambients also get a loudness ceiling: a steady hum at full peak level
+/// would drown everything else, since it never rests.
 /// </summary>
 internal static class Mastering
 {
     public const float EffectPeak = 0.89f;
     public const float AmbientPeak = 0.5f;
     public const float MusicPeak = 0.6f;
+    public const float AmbientRmsCeiling = 0.125f; // about -18 dBFS
     public const double FadeInSeconds = 0.002;
     public const double FadeOutSeconds = 0.006;
 
@@ -36,7 +38,7 @@ internal static class Mastering
         }
         if (!loops)
             Fade(s, frames);
-        Normalize(s, Peak(kind));
+        Normalize(s, Peak(kind), kind == SoundKind.Ambient ? AmbientRmsCeiling : float.PositiveInfinity);
         return raw with { Samples = s };
     }
 
@@ -76,14 +78,19 @@ internal static class Mastering
         s[2 * frame + 1] *= g;
     }
 
-    private static void Normalize(float[] s, float target)
+    private static void Normalize(float[] s, float target, float rmsCeiling)
     {
         float peak = 0;
+        double sum = 0;
         foreach (float x in s)
+        {
             peak = Math.Max(peak, Math.Abs(x));
+            sum += x * (double)x;
+        }
         if (peak <= 0 || !float.IsFinite(peak))
             return;
-        float g = target / peak;
+        float rms = (float)Math.Sqrt(sum / s.Length);
+        float g = Math.Min(target / peak, rmsCeiling / rms);
         for (int i = 0; i < s.Length; i++)
             s[i] *= g;
     }

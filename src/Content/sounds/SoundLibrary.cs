@@ -61,6 +61,7 @@ public static class SoundLibrary
         Entry("Music/tracks/map", SoundKind.Music, MapSong.Render),
         Entry("Music/tracks/garage", SoundKind.Music, GarageSong.Render),
         Entry("Music/tracks/race", SoundKind.Music, RaceSong.Render),
+        Entry("Music/tracks/win", SoundKind.Music, WinSong.Render),
     ];
 
     public static SoundEntry? Find(string path) => All.FirstOrDefault(e => e.Path == path);

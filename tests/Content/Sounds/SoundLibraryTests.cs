@@ -35,9 +35,18 @@ public class SoundLibraryTests
         Assert.True(clip.Frames > 0 && clip.Samples.Length == clip.Frames * 2);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
 
-        float target = entry.Kind switch { SoundKind.Effect => 0.89f, SoundKind.Ambient => 0.5f, _ => 0.6f };
         float peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, target - 0.02f, target + 0.001f);
+        if (entry.Kind == SoundKind.Ambient)
+        {
+            // Peak-limited, and steady ones held down further by loudness.
+            Assert.InRange(peak, 0.15f, 0.501f);
+            Assert.InRange(Rms(clip.Samples, 0, clip.Samples.Length), 0.02, 0.126);
+        }
+        else
+        {
+            float target = entry.Kind == SoundKind.Effect ? 0.89f : 0.6f;
+            Assert.InRange(peak, target - 0.02f, target + 0.001f);
+        }
 
         for (int ch = 0; ch < 2; ch++)
         {

@@ -18,18 +18,19 @@ internal static class Ambients
         {
             float g = (float)rng.Range(0.8, 1.0);
             Tone.Add(b, k * seconds / putts, 0, Adsr.Hit(0.024, 0.002), Waveform.Sine,
-                t => Glide.Exp(200, 120, t, 0.02), g);
+                t => Glide.Exp(320, 170, t, 0.02), g);
         }
         var o = Loop.Fold(b, n);
         var exhaust = Bed(n, 702, NoiseColor.Pink, FilterType.LowPass, 500);
         for (int i = 0; i < n; i++)
         {
             double putt = 0.5 + 0.5 * Math.Sin(Audio.TwoPi * putts * i / n);
-            o[i] += (float)(0.22 * Math.Sin(Audio.TwoPi * 88 * i / Audio.SampleRate)
-                + 0.08 * Math.Sin(Audio.TwoPi * 176 * i / Audio.SampleRate)
+            // Hum partials are whole hertz, so they complete whole cycles in the 2 s loop.
+            o[i] += (float)(0.22 * Math.Sin(Audio.TwoPi * 132 * i / Audio.SampleRate)
+                + 0.08 * Math.Sin(Audio.TwoPi * 264 * i / Audio.SampleRate)
                 + 0.6 * exhaust[i] * putt);
         }
-        Loop.Filter(o, FilterType.LowPass, 1100);
+        Loop.Filter(o, FilterType.LowPass, 1600);
         return Stereo.Mono(o);
     }
 
@@ -135,6 +136,7 @@ internal static class Ambients
             var waves = Bed(n, (uint)(731 + ch), NoiseColor.Pink, FilterType.HighPass, 60);
             Loop.Filter(waves, FilterType.LowPass, i => 300 + 1400 * Swell(i), 0.7);
             var foam = Bed(n, (uint)(733 + ch), NoiseColor.White, FilterType.HighPass, 2500);
+            Loop.Filter(foam, FilterType.LowPass, 7000);
             for (int i = 0; i < n; i++)
             {
                 double s = Swell(i);

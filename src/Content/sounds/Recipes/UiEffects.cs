@@ -33,7 +33,7 @@ internal static class UiEffects
         var b = Sfx.Buffer(1.4);
         double[] notes = [1046.5, 1318.5, 1568.0, 2093.0];
         for (int k = 0; k < notes.Length; k++)
-            Sfx.Bell(b, k * 0.07, notes[k], 0.45f, decay: 0.9);
+            Sfx.Bell(b, k * 0.07, notes[k], 0.45f, decay: 0.9, index: 1.0);
         // Shimmer on top.
         Tone.Add(b, 0.2, 0.3, new Adsr(0.05, 0.2, 0.4, 0.5), Waveform.Sine,
             t => 4186 * new Vibrato(9, 0.25).Factor(t), 0.08f);
@@ -135,7 +135,7 @@ internal static class UiEffects
 
     public static PcmClip Harp()
     {
-        var b = Sfx.Buffer(2.5);
+        var b = Sfx.Buffer(2.0);
         string[] notes = ["C4", "D4", "E4", "G4", "A4", "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6", "G6"];
         for (int k = 0; k < notes.Length; k++)
             PluckedString.Add(b, k * 0.065, Pitch.Hz(Pitch.Midi(notes[k])), 1.2, 0.4f, (uint)(400 + k), 0.55);

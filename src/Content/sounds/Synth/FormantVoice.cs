@@ -16,6 +16,7 @@ internal static class FormantVoice
         var f2 = new Biquad(FilterType.BandPass, 1500, 10);
         var f3 = new Biquad(FilterType.BandPass, 2500, 14);
         var body = new Biquad(FilterType.LowPass, 900);
+        var air = new Biquad(FilterType.LowPass, 6000);
         int n = 0;
         Tone.ForEach(buf, start, env.Length(gate), (t, i) =>
         {
@@ -26,7 +27,7 @@ internal static class FormantVoice
                 f2.Set(v.F2 * size, 9);
                 f3.Set(v.F3 * size, 12);
             }
-            float x = src.Next(pitch(t)) + noise.Next() * (float)breath * 4;
+            float x = src.Next(pitch(t)) + air.Process(noise.Next()) * (float)breath * 4;
             float y = f1.Process(x) + 0.55f * f2.Process(x) + 0.25f * f3.Process(x) + 0.15f * body.Process(x);
             double a = env.Level(t, gate) * (amplitude?.Invoke(t) ?? 1);
             buf[i] += (float)(y * gain * a);
