@@ -95,15 +95,16 @@ internal static class CarEffects
         var b = Sfx.Buffer(1.35);
         var env = new Adsr(0.04, 0.1, 0.8, 0.35);
         var hiss = Sfx.Buffer(1.35);
-        Tone.Noise(hiss, 0, 0.9, env, FilterType.HighPass, 1800, 0.7, 0.5f, 51);
-        Tone.Noise(hiss, 0, 0.9, env, FilterType.BandPass, 4500, 1, 0.5f, 52);
-        // Foam bubbles: a slow random flutter on the hiss.
+        Tone.Noise(hiss, 0, 0.9, env, FilterType.BandPass, 2600, 0.8, 0.6f, 51);
+        Tone.Noise(hiss, 0, 0.9, env, FilterType.BandPass, 5000, 1.2, 0.35f, 52);
+        // Foam bubbles: a quick random flutter on a hiss kept well below the piercing top end.
         var flutter = new Noise(NoiseColor.White, 53);
-        var smooth = new Biquad(FilterType.LowPass, 18);
+        var smooth = new Biquad(FilterType.LowPass, 25);
+        var soft = new Biquad(FilterType.LowPass, 7000);
         for (int i = 0; i < b.Length; i++)
         {
-            float f = 0.8f + 6f * smooth.Process(flutter.Next());
-            b[i] = hiss[i] * Math.Clamp(f, 0.4f, 1.2f);
+            float f = 0.75f + 10f * smooth.Process(flutter.Next());
+            b[i] = soft.Process(hiss[i]) * Math.Clamp(f, 0.3f, 1.2f);
         }
         Tone.Noise(b, 0, 0, Adsr.Hit(0.15, 0.002), FilterType.LowPass, 400, 0.7, 0.8f, 54);
         return Stereo.Mono(b);
@@ -115,6 +116,9 @@ internal static class CarEffects
         var b = Sfx.Buffer(len);
         var env = new Adsr(0.05, 0.1, 0.9, 0.45);
         Tone.Noise(b, 0, gate, env, FilterType.LowPass, 260, 0.8, 0.8f, 61, NoiseColor.Pink);
+        // Tyre on the road, so small speakers hear it roll too.
+        Tone.Noise(b, 0, gate, env, FilterType.BandPass, t => Glide.Exp(1100, 700, t, gate), 1.2, 0.35f, 65,
+            NoiseColor.Pink);
         // Bumps once per turn, the wheel slowing down as it rolls away.
         double t = 0.02;
         for (int k = 0; t < gate + 0.3; k++)
@@ -137,6 +141,7 @@ internal static class CarEffects
         var r1 = new Biquad(FilterType.BandPass, 900, 9);
         var r2 = new Biquad(FilterType.BandPass, 1700, 11);
         var r3 = new Biquad(FilterType.BandPass, 2600, 12);
+        var soft = new Biquad(FilterType.LowPass, 4000);
         double phase = 0;
         Tone.ForEach(b, 0, env.Length(gate), (t, i) =>
         {
@@ -149,7 +154,7 @@ internal static class CarEffects
                 x = (float)rng.Range(0.6, 1.0);
             }
             float y = r1.Process(x) + 0.7f * r2.Process(x) + 0.4f * r3.Process(x);
-            b[i] = y * (float)env.Level(t, gate);
+            b[i] = soft.Process(y) * (float)env.Level(t, gate);
         });
         return Stereo.Mono(b);
     }
@@ -191,8 +196,9 @@ internal static class CarEffects
         foreach (double t0 in new[] { 0.0, 0.07 })
             Tone.Noise(b, t0, 0, Adsr.Hit(0.02, 0.0005), FilterType.BandPass, 2500, 3, 0.6f, (uint)(91 + t0 * 100));
         var env = new Adsr(0.03, 0.05, 0.9, 0.12);
-        Tone.Noise(b, 0.16, 0.5, env, FilterType.HighPass, 3200, 0.7, 0.45f, 93);
-        Tone.Noise(b, 0.16, 0.5, env, FilterType.BandPass, 6000, 1.2, 0.45f, 94);
+        Tone.Noise(b, 0.16, 0.5, env, FilterType.BandPass, 3500, 1.0, 0.45f, 93);
+        Tone.Noise(b, 0.16, 0.5, env, FilterType.BandPass, 6500, 1.5, 0.35f, 94);
+        Sfx.LowPass(b, 8000);
         return Stereo.Mono(b);
     }
 

@@ -5,6 +5,14 @@ internal static class Sfx
 {
     public static float[] Buffer(double seconds) => new float[Audio.Samples(seconds)];
 
+    /// <summary>Darkens a whole buffer, taking the sting off noisy sounds.</summary>
+    public static void LowPass(float[] b, double hz)
+    {
+        var f = new Biquad(FilterType.LowPass, hz);
+        for (int i = 0; i < b.Length; i++)
+            b[i] = f.Process(b[i]);
+    }
+
     /// <summary>A horn-like note that starts a touch flat and settles, which reads as "friendly".</summary>
     public static Func<double, double> Scoop(double hz, double depth = 0.04, double time = 0.015) =>
         t => hz * (1 - depth * Math.Exp(-t / time));
