@@ -72,6 +72,7 @@ public static class WindowedRun
             var frames = 0;
             var target = shooting ? cl.Frames ?? 60 : cl.Frames;
             double firstFrameMs = 0;
+            long steadyStart = 0;
             var last = Stopwatch.GetTimestamp();
             var exit = 0;
             while (true)
@@ -87,6 +88,7 @@ public static class WindowedRun
                 {
                     host.Draw(render.List);
                     if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+                    if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
                     host.Present();
                 }
@@ -98,9 +100,10 @@ public static class WindowedRun
                 if (isLast) break;
             }
             var rss = Process.GetCurrentProcess().WorkingSet64;
+            var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
-            var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, " +
-                       $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, resident {rss / (1024 * 1024)} MB, renderer '{host.RendererName}' on '{host.VideoDriver}'";
+            var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
+                       $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
             return report;

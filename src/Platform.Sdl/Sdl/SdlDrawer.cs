@@ -6,12 +6,12 @@ namespace BeepRoad.Platform.Sdl;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with SDL_RenderGeometry, one call per run of quads sharing a GPU texture and clip.
-/// Small textures share 2048² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
+/// Small textures share 1024² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
 public sealed unsafe class SdlDrawer : IDisposable
 {
-    private const int AtlasSize = 2048;
+    private const int AtlasSize = 1024;
     private const int AtlasMaxItem = 256;
     private const int Gutter = 2;
     private const int MaxBatchQuads = 4096;

@@ -35,6 +35,7 @@ public sealed unsafe class SdlHost : IDisposable
     private bool _minimized;
     private readonly long _frameCapTicks;
     private long _lastPresent;
+    private delegate* unmanaged<void> _glFinish;
 
     private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
     {
@@ -112,6 +113,9 @@ public sealed unsafe class SdlHost : IDisposable
             _fullscreen = o.Fullscreen,
         };
         host.RefreshMetrics();
+        // Offscreen there is no real swap to pace the GPU: Mesa queues frames (and memory) without end unless we wait.
+        if (host.VideoDriver == "offscreen" && host.RendererName.StartsWith("opengl", StringComparison.Ordinal))
+            host._glFinish = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");
         Log.Info($"window {host.Metrics.Width}×{host.Metrics.Height} ({host.Metrics.PixelWidth}×{host.Metrics.PixelHeight} px), video '{host.VideoDriver}', renderer '{host.RendererName}', vsync {(vsync ? "on" : o.FrameCap ? "off (60 fps cap)" : "off")}");
         return host;
     }
@@ -224,6 +228,7 @@ public sealed unsafe class SdlHost : IDisposable
     public void Present()
     {
         SDL_RenderPresent(_renderer);
+        if (_glFinish is not null) _glFinish();
         if (_frameCapTicks > 0)
         {
             var next = _lastPresent + _frameCapTicks;
