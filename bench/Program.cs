@@ -11,6 +11,11 @@ public static class Program
             StartupProbe.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "--draw")
+        {
+            SpriteDrawProbe.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

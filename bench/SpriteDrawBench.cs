@@ -124,3 +124,37 @@ public unsafe class SpriteDrawBench
         _window.Dispose();
     }
 }
+
+/// <summary>Interleaved frames of both variants, reporting medians (steadier than means on a busy machine).</summary>
+public static class SpriteDrawProbe
+{
+    public static void Run(int frames = 2000)
+    {
+        var b = new SpriteDrawBench();
+        b.Setup();
+        try
+        {
+            var engine = new double[frames];
+            var bare = new double[frames];
+            for (var i = 0; i < 200; i++) { b.Engine(); b.BareSdl(); }
+            for (var i = 0; i < frames; i++)
+            {
+                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.Engine();
+                var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.BareSdl();
+                var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine[i] = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                bare[i] = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            }
+            Array.Sort(engine);
+            Array.Sort(bare);
+            double Med(double[] v) => v[v.Length / 2];
+            Console.WriteLine($"1,000 rotated sprites at 1280×720 offscreen, median of {frames} interleaved frames: engine {Med(engine):0.000} ms, bare SDL_RenderGeometry {Med(bare):0.000} ms, ratio {Med(engine) / Med(bare):0.00}");
+        }
+        finally
+        {
+            b.Cleanup();
+        }
+    }
+}
