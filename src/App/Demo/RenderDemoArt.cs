@@ -31,11 +31,13 @@ internal static class RenderDemoArt
         Add("circle", Circle, new Vector2(0.5f, 0.5f));
         Add("frame", Frame, new Vector2(0.5f, 0.5f));
         Add("button", Button, new Vector2(0.5f, 0.5f));
-        Add("broken", () => "<svg width='120' height='80'><rect width='", new Vector2(0.5f, 0.5f));
         engine.Content.Register($"{Folder}/photo", () => Photo(256));
         engine.Content.Register($"{Folder}/beep", () => Beep());
         ArtRegistration.Preload(engine.Content, paths);
     }
+
+    /// <summary>Deliberately broken SVG, rasterized outside the content store so the content check stays clean.</summary>
+    public const string BrokenSvg = "<svg width='120' height='80'><rect width='";
 
     private static string Grass() => """
         <svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200">
