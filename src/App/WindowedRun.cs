@@ -59,8 +59,6 @@ public static class WindowedRun
             };
             DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.Metrics.PixelHeight, devices: true);
             GameSetup.Install(engine);
-            // The catalogue's sprites rasterize (or load from the cache) on worker threads while the first scene builds.
-            ArtRegistration.Preload(engine.Content, BeepRoad.Content.ArtContent.StartupPaths);
             extraSetup?.Invoke(engine);
             var scene = cl.Scene ?? GameSetup.EmptyScene;
             if (!engine.Scenes.Has(scene))
