@@ -33,7 +33,7 @@ public static class RenderDemoScene
         var mr = meadow.AddComponent<SpriteRenderer>();
         mr.sprite = Art(engine, "grass");
         mr.drawMode = SpriteDrawMode.Tiled;
-        mr.size = new Vector2(26f, 12f);
+        mr.size = new Vector2(30f, 20f); // more than the 16:9 view, for windows that show more above and below
         mr.sortingLayerName = "Background";
 
         var road = new SceneObject("Road");
