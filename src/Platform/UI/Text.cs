@@ -124,7 +124,7 @@ public sealed class Text : Graphic
             while (i < end)
             {
                 if (wrap && s[i] == ' ') lastBreak = i;
-                if (wrap && i > lineStart && m.MeasureWidth(s.AsSpan(lineStart, i - lineStart + 1), style) > width)
+                if (wrap && i > lineStart && m.MeasureWidth(s.AsSpan(lineStart, i - lineStart + 1), style) > width + 0.01f)
                 {
                     // Break at the last space if there is one on this line, otherwise before this character.
                     var cut = lastBreak > lineStart ? lastBreak : i;
