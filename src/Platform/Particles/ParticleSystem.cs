@@ -221,7 +221,8 @@ public sealed class ParticleSystem : Behaviour, IDrawLayer, IDrawSubOrder
             if (emission.enabled)
             {
                 _emitAccumulator += MathF.Max(0, emission.rateOverTime.Sample(from / duration)) * seg;
-                var n = (int)_emitAccumulator;
+                var n = (int)(_emitAccumulator + 1e-4f); // frame sums of a whole rate can fall a hair short
+                if (n < 0) n = 0;
                 _emitAccumulator -= n;
                 for (var i = 0; i < n && _count < _particles.Length; i++) Spawn(m);
                 var bursts = emission.bursts;
