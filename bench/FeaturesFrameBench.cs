@@ -45,6 +45,12 @@ public class FeaturesFrameBench
         });
         _host.Boot("Bench");
         _host.Step(300);
+        // The figures only mean something for the load described above.
+        var particles = SceneObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount);
+        var colliders = _host.Engine.GetSystem<PhysicsSystem2D>()!.Colliders.Count;
+        var graphics = SceneObject.FindObjectsOfType<Graphic>().Length;
+        if (particles != 1800 || colliders != 60 || graphics != 80)
+            throw new InvalidOperationException($"bench scene has {particles} particles, {colliders} colliders, {graphics} graphics");
     }
 
     internal static void Build()

@@ -24,9 +24,9 @@ public sealed class Rigidbody2D : Component
 public abstract class Collider2D : Behaviour
 {
     private int _shapeVersion;
-    private int _builtShapeVersion = -1;
-    private int _builtTransformVersion = -1;
-    private Transform? _builtFor;
+    [NotCloned] private int _builtShapeVersion = -1;
+    [NotCloned] private int _builtTransformVersion = -1;
+    [NotCloned] private Transform? _builtFor;
     [NotCloned] internal Vector2[] worldPoints = Array.Empty<Vector2>();
     [NotCloned] internal int worldCount;
     [NotCloned] internal bool isCircle;

@@ -7,8 +7,8 @@ namespace BeepRoad.Platform;
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private int _held;
-    private int _inside;
+    [NotCloned] private int _held;
+    [NotCloned] private int _inside;
     private bool _interactable = true;
 
     /// <summary>The image whose sprite changes with the state; defaults to the Image on this object.</summary>

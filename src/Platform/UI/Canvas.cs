@@ -17,7 +17,7 @@ public enum RenderMode
 /// </summary>
 public sealed class Canvas : Behaviour, IDrawLayer, IDrawSubOrder
 {
-    private UISystem? _system;
+    [NotCloned] private UISystem? _system;
     internal Matrix3x2 canvasToWindow = Matrix3x2.Identity;
     internal Matrix3x2 screenToCanvas = Matrix3x2.Identity;
 

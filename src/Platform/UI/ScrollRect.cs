@@ -12,11 +12,11 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private bool _dragging;
-    private Vector2 _pointerStart;
-    private Vector2 _contentStart;
-    private Vector2 _prevPosition;
-    private bool _hasPrev;
+    [NotCloned] private bool _dragging;
+    [NotCloned] private Vector2 _pointerStart;
+    [NotCloned] private Vector2 _contentStart;
+    [NotCloned] private Vector2 _prevPosition;
+    [NotCloned] private bool _hasPrev;
 
     public RectTransform? content { get; set; }
     /// <summary>The visible area; null uses this object's rect.</summary>

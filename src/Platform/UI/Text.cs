@@ -16,11 +16,11 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public sealed class Text : Graphic
 {
     private string _text = "";
-    private bool _dirty = true;
+    [NotCloned] private bool _dirty = true;
     private readonly List<int> _lineStart = new();
     private readonly List<int> _lineLength = new();
-    private Vector2 _laidOutSize;
-    private ITextMesher? _laidOutWith;
+    [NotCloned] private Vector2 _laidOutSize;
+    [NotCloned] private ITextMesher? _laidOutWith;
 
     public string text { get => _text; set { value ??= ""; if (value != _text) { _text = value; _dirty = true; } } }
     public string font { get; set { field = value ?? "default"; _dirty = true; } } = "default";
