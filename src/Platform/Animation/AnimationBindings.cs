@@ -2,9 +2,22 @@ using System.Collections.Concurrent;
 
 namespace BeepRoad.Platform;
 
+/// <summary>A component whose sprite clips may swap without a registered setter.</summary>
+public interface ISpriteTarget
+{
+    Sprite? sprite { get; set; }
+}
+
+/// <summary>A component whose colour clips may animate without a registered setter.</summary>
+public interface IColorTarget
+{
+    Color color { get; set; }
+}
+
 /// <summary>
 /// How clips reach component values they do not know: a setter per component type for sprites, colours and
-/// named floats. UI images and texts are registered by default; the renderer registers SpriteRenderer, e.g.
+/// named floats. UI images and texts are registered by default; components implementing <see cref="ISpriteTarget"/>
+/// or <see cref="IColorTarget"/> need no registration. Otherwise register, e.g.
 /// <c>AnimationBindings.RegisterSprite&lt;SpriteRenderer&gt;((r, s) =&gt; r.sprite = s)</c>.
 /// </summary>
 public static class AnimationBindings
@@ -33,8 +46,26 @@ public static class AnimationBindings
 
     static AnimationBindings() => RegisterDefaults();
 
-    internal static Component? FindSprite(SceneObject so, out Action<Component, Sprite?>? set) => Find(so, s_sprite, out set);
-    internal static Component? FindColor(SceneObject so, out Action<Component, Color>? set) => Find(so, s_color, out set);
+    private static readonly Action<Component, Sprite?> s_spriteTarget = static (c, v) => ((ISpriteTarget)c).sprite = v;
+    private static readonly Action<Component, Color> s_colorTarget = static (c, v) => ((IColorTarget)c).color = v;
+
+    internal static Component? FindSprite(SceneObject so, out Action<Component, Sprite?>? set)
+    {
+        var c = Find(so, s_sprite, out set);
+        if (c is not null) return c;
+        foreach (var x in so.components)
+            if (x is ISpriteTarget) { set = s_spriteTarget; return x; }
+        return null;
+    }
+
+    internal static Component? FindColor(SceneObject so, out Action<Component, Color>? set)
+    {
+        var c = Find(so, s_color, out set);
+        if (c is not null) return c;
+        foreach (var x in so.components)
+            if (x is IColorTarget) { set = s_colorTarget; return x; }
+        return null;
+    }
 
     internal static Component? FindFloat(SceneObject so, string property, out Action<Component, float>? set)
     {

@@ -276,3 +276,43 @@ public class AnimatorTests
         Assert.Equal("A", animator.GetCurrentStateInfo().name);
     }
 }
+
+internal sealed class Lamp : Behaviour, ISpriteTarget, IColorTarget
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; }
+}
+
+internal sealed class Gauge : Behaviour
+{
+    public float needle;
+}
+
+public class AnimationBindingTests
+{
+    [Fact]
+    public void Target_interfaces_and_registered_floats_receive_curves()
+    {
+        AnimationBindings.RegisterFloat<Gauge>("needle", static (g, v) => g.needle = v);
+        var s = new Sprite("on", new Texture2D("t", 2, 2), new Rect(0, 0, 2, 2), Vector2.One / 2);
+        var clip = new AnimationClip("blink", loop: false, length: 1)
+            .SetSpriteCurve("", new SpriteKey(0, s))
+            .SetColorCurve("", new ColorCurve(CurveInterpolation.Step, new ColorKey(0, Color.red)))
+            .SetFloatCurve("", "needle", new FloatCurve(new Keyframe(0, 0), new Keyframe(1, 100)));
+        var c = new AnimatorController();
+        c.AddState("Blink", clip);
+        Lamp lamp = null!;
+        Gauge gauge = null!;
+        using var host = Kit.Host(_ =>
+        {
+            var so = new SceneObject("Dash");
+            lamp = so.AddComponent<Lamp>();
+            gauge = so.AddComponent<Gauge>();
+            so.AddComponent<Animator>().runtimeAnimatorController = c;
+        }, frameSeconds: 0.25f);
+        host.Step();
+        Assert.Same(s, lamp.sprite);
+        Assert.Equal(Color.red, lamp.color);
+        Assert.Equal(50f, gauge.needle, 3);
+    }
+}

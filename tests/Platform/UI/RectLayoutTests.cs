@@ -307,3 +307,84 @@ public class ButtonTests
         Assert.True(host.Engine.LogSink.Contains("boom"));
     }
 }
+
+public class PointerDataTests
+{
+    private sealed class Probe : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
+    {
+        public readonly List<string> seen = new();
+        public void OnPointerDown(PointerEventData e) => seen.Add($"down {e.pointerId} {e.position} press={e.pressPosition} target={e.target?.name}");
+        public void OnBeginDrag(PointerEventData e) => seen.Add($"begin press={e.pressPosition} pressObj={e.pointerPress?.name} drag={e.pointerDrag?.name}");
+        public void OnDrag(PointerEventData e) => seen.Add($"drag delta={e.delta} dragging={e.dragging}");
+        public void OnEndDrag(PointerEventData e) => seen.Add($"end at={e.position} over={e.pointerCurrentRaycast.gameObject?.name}");
+        public void OnPointerClick(PointerEventData e) => seen.Add("click");
+    }
+
+    [Fact]
+    public void Pointer_data_carries_press_drag_and_raycast_state()
+    {
+        Probe probe = null!;
+        using var host = Kit.Host(_ =>
+        {
+            var canvas = Kit.Canvas();
+            var card = Kit.Box(canvas.transform, "Card", Vector2.Zero, new(400, 400));
+            probe = card.sceneObject.AddComponent<Probe>();
+            Kit.Box(card.transform, "Face", Vector2.Zero, new(100, 100)); // hit first; handlers are on its parent
+        });
+        var c = Kit.Screen(Vector2.Zero);
+        host.PointerDown(c, 101);
+        host.Step();
+        host.PointerMove(c + new Vector2(30, 0), 101);
+        host.Step();
+        host.PointerMove(c + new Vector2(30, 20), 101);
+        host.Step();
+        host.PointerUp(c + new Vector2(30, 20), 101);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            $"down 101 {c} press={c} target=Face",
+            $"begin press={c} pressObj=Card drag=Card",
+            $"drag delta={new Vector2(30, 0)} dragging=True",
+            $"drag delta={new Vector2(0, 20)} dragging=True",
+            "click",
+            $"end at={c + new Vector2(30, 20)} over=Face",
+        }, probe.seen);
+    }
+
+    [Fact]
+    public void Mouse_hover_enters_and_exits_the_hit_object_and_its_parents()
+    {
+        PointerLog outer = null!, inner = null!, other = null!;
+        using var host = Kit.Host(_ =>
+        {
+            var canvas = Kit.Canvas();
+            var o = Kit.Box(canvas.transform, "Outer", new(-200, 0), new(300, 300));
+            outer = o.sceneObject.AddComponent<PointerLog>();
+            inner = Kit.Box(o.transform, "Inner", Vector2.Zero, new(100, 100)).sceneObject.AddComponent<PointerLog>();
+            other = Kit.Box(canvas.transform, "Other", new(300, 0), new(100, 100)).sceneObject.AddComponent<PointerLog>();
+        });
+        foreach (var p in new Vector2[] { new(-200, 0), new(-320, 0), new(300, 0), new(0, 500) })
+        {
+            host.PointerMove(Kit.Screen(p));
+            host.Step();
+        }
+        Assert.Equal("enter,exit", string.Join(",", inner.events));
+        Assert.Equal("enter,exit", string.Join(",", outer.events));
+        Assert.Equal("enter,exit", string.Join(",", other.events));
+    }
+
+    [Fact]
+    public void Raw_image_shows_its_uv_rect()
+    {
+        using var host = Kit.Host(_ =>
+        {
+            var raw = SceneObject.CreateWith<RectTransform>("Feed", Kit.Canvas().transform).AddComponent<RawImage>();
+            raw.texture = new Texture2D("cam", 64, 48);
+            raw.uvRect = new Rect(0.25f, 0, 0.5f, 0.5f);
+        });
+        var q = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        Assert.Equal("cam", q.Texture!.name);
+        Assert.Equal(new Vector2(0.25f, 1f), q.V0.UV);   // bottom-left of the region; v counts from the top row
+        Assert.Equal(new Vector2(0.75f, 0.5f), q.V2.UV);
+    }
+}
