@@ -245,3 +245,47 @@ public class PointerDispatchTests
         Assert.Equal(1, log.Count("click"));
     }
 }
+
+public class ColliderPickTests
+{
+    [Theory]
+    [InlineData(0f, 0f, "Second")]
+    [InlineData(-1f, 0f, "First")]
+    [InlineData(0f, -1f, "Second")]
+    public void Overlapping_colliders_pick_the_nearer_then_the_later(float firstZ, float secondZ, string expected)
+    {
+        var logs = new List<PointerLog>();
+        using var host = Kit.Host(_ =>
+        {
+            Kit.Camera();
+            foreach (var (name, z) in new[] { ("First", firstZ), ("Second", secondZ) })
+            {
+                var so = new SceneObject(name);
+                so.transform.localPosition = new Vector3(0, 0, z);
+                so.AddComponent<CircleCollider2D>().radius = 1;
+                logs.Add(so.AddComponent<PointerLog>());
+            }
+        });
+        host.Click(new Vector2(960, 540));
+        Assert.Equal(new[] { expected }, logs.Where(l => l.Count("click") == 1).Select(l => l.name));
+    }
+
+    [Fact]
+    public void A_sort_key_from_the_renderer_overrides_the_default_pick()
+    {
+        var logs = new List<PointerLog>();
+        using var host = Kit.Host(_ =>
+        {
+            Kit.Camera();
+            foreach (var name in new[] { "Road", "Car" })
+            {
+                var so = new SceneObject(name);
+                so.AddComponent<BoxCollider2D>().size = new Vector2(3, 3);
+                logs.Add(so.AddComponent<PointerLog>());
+            }
+        });
+        EventSystem.current!.colliderSortKey = c => c.name == "Road" ? 10 : 0;
+        host.Click(new Vector2(960, 540));
+        Assert.Equal(new[] { "Road" }, logs.Where(l => l.Count("click") == 1).Select(l => l.name));
+    }
+}

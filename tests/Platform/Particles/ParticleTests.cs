@@ -202,3 +202,41 @@ public class ParticleTests
         Assert.Equal(-1, ps.DrawOrder);
     }
 }
+
+public class EffectTemplateTests
+{
+    [Fact]
+    public void Cloned_effects_run_on_their_own_and_a_finished_one_shot_destroys_itself()
+    {
+        SceneObject template = null!;
+        using var host = Kit.Host(_ =>
+        {
+            Kit.Camera();
+            template = SceneObject.CreateTemplate("Puff");
+            var ps = template.AddComponent<ParticleSystem>();
+            ps.main.loop = false;
+            ps.main.duration = 0.2f;
+            ps.main.startLifetime = 0.3f;
+            ps.main.stopAction = ParticleSystemStopAction.Destroy;
+            ps.emission.rateOverTime = 0f;
+            ps.emission.SetBursts(new Burst(0, 12));
+            var clip = new AnimationClip("spin", loop: true, length: 1).SetCurve("", AnimatedProperty.RotationZ, CurveInterpolation.Linear, new(0, 0), new(1, 360));
+            var ctl = new AnimatorController();
+            ctl.AddState("Spin", clip);
+            template.AddComponent<Animator>().runtimeAnimatorController = ctl;
+        });
+        var a = EngineObject.Instantiate(template);
+        host.Step(3);
+        var b = EngineObject.Instantiate(template);
+        b.GetComponent<ParticleSystem>()!.emission.SetBursts(new Burst(0, 5));
+        host.Step(2);
+        Assert.Equal(12, a.GetComponent<ParticleSystem>()!.particleCount);
+        Assert.Equal(5, b.GetComponent<ParticleSystem>()!.particleCount);
+        Assert.Single(template.GetComponent<ParticleSystem>()!.emission.bursts);
+        Assert.True(a.transform.localEulerAngles.Z > b.transform.localEulerAngles.Z);
+        host.Step(60);
+        Assert.False(a.IsAlive());
+        Assert.False(b.IsAlive());
+        Assert.True(template.IsAlive());
+    }
+}
