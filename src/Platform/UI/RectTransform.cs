@@ -17,6 +17,8 @@ public class RectTransform : Transform
     private Vector2 _anchored;
     private Vector2 _appliedLocal;
     private Vector2 _appliedAnchorRef;
+    [NotCloned] private Transform? _appliedParent;
+    [NotCloned] private bool _synced;
 
     public Vector2 anchorMin { get => _anchorMin; set { SyncFromLocal(); _anchorMin = value; Apply(); } }
     public Vector2 anchorMax { get => _anchorMax; set { SyncFromLocal(); _anchorMax = value; Apply(); } }
@@ -130,10 +132,24 @@ public class RectTransform : Transform
     }
 
     // A position written through the base transform (position, localPosition, animation) moves the anchored position.
+    // After a move to another parent the current local position is kept and the anchored position re-derived from
+    // it; the parent given at creation (or to a clone) is simply adopted.
     private void SyncFromLocal()
     {
         var lp = localPosition;
         var l = new Vector2(lp.X, lp.Y);
+        if (parent != _appliedParent)
+        {
+            _appliedParent = parent;
+            if (_synced)
+            {
+                _appliedAnchorRef = AnchorReference();
+                _anchored = l - _appliedAnchorRef;
+                _appliedLocal = l;
+                return;
+            }
+        }
+        _synced = true;
         if (l != _appliedLocal)
         {
             _anchored = l - _appliedAnchorRef;

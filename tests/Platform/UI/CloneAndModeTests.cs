@@ -71,3 +71,28 @@ public class CloneAndModeTests
         Assert.Equal(1, corner.Count("click"));
     }
 }
+
+public class ReparentTests
+{
+    [Fact]
+    public void Moving_a_ui_element_to_another_parent_keeps_it_where_it_was()
+    {
+        RectTransform sticker = null!, slot = null!;
+        using var host = Kit.Host(_ =>
+        {
+            var canvas = Kit.Canvas();
+            var tray = (RectTransform)Kit.Box(canvas.transform, "Tray", new(-500, 0), new(300, 300)).transform;
+            tray.pivot = Vector2.Zero;
+            slot = (RectTransform)Kit.Box(canvas.transform, "Slot", new(400, 200), new(200, 200)).transform;
+            slot.anchorMin = slot.anchorMax = new(1, 0);
+            sticker = (RectTransform)Kit.Box(tray, "Sticker", new(20, 30), new(50, 50)).transform;
+        });
+        var before = sticker.position;
+        sticker.SetParent(slot);
+        host.Step(2);
+        Assert.Equal(before, sticker.position);
+        sticker.anchoredPosition = Vector2.Zero;
+        host.Step();
+        Assert.Equal(slot.position, sticker.position);
+    }
+}
