@@ -227,3 +227,26 @@ internal static class Fluent
         return value;
     }
 }
+
+public class OverlapQueryTests
+{
+    [Theory]
+    [InlineData(Physics2D.AllLayers, new[] { "Ground", "Coin" })]
+    [InlineData(1 << 3, new[] { "Coin" })]
+    [InlineData(1 << 0, new[] { "Ground" })]
+    [InlineData(1 << 5, new string[0])]
+    public void OverlapPointAll_filters_by_layer_and_skips_disabled_colliders(int mask, string[] expected)
+    {
+        using var host = Kit.Host(_ =>
+        {
+            new SceneObject("Ground").AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
+            var coin = new SceneObject("Coin") { layer = 3 };
+            coin.AddComponent<CircleCollider2D>().offset = new Vector2(0.2f, 0);
+            var off = new SceneObject("Off") { layer = 3 };
+            off.AddComponent<CircleCollider2D>().enabled = false;
+        });
+        var hits = new List<Collider2D>();
+        Assert.Equal(expected.Length, Physics2D.OverlapPoint(Vector2.Zero, hits, mask));
+        Assert.Equal(expected, Physics2D.OverlapPointAll(Vector2.Zero, mask).Select(c => c.name));
+    }
+}
