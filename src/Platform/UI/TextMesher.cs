@@ -17,7 +17,10 @@ public interface ITextMesher
     /// <summary>Distance from the top of a line box down to its baseline.</summary>
     float Ascent(in TextStyle style);
     float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style);
-    /// <summary>Adds quads for one line whose baseline starts at <paramref name="baselineLeft"/> (local, y up).</summary>
+    /// <summary>
+    /// Adds quads for one line whose baseline starts at <paramref name="baselineLeft"/> (local, y up). The scale of
+    /// <paramref name="localToWindow"/> gives the on-screen pixel size, so glyphs can be rasterized crisply.
+    /// </summary>
     void EmitLine(DrawList list, ReadOnlySpan<char> text, in TextStyle style, Vector2 baselineLeft, in Matrix3x2 localToWindow, Color color);
 }
 
