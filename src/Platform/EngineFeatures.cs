@@ -15,5 +15,13 @@ public static class EngineFeatures
         ParticleSystemManager.Of(e);
         DrawLayers.Of(e);
         AnimationBindings.RegisterDefaults();
+        AnimationBindings.RegisterSprite<SpriteRenderer>(static (r, s) => r.sprite = s);
+        AnimationBindings.RegisterColor<SpriteRenderer>(static (r, c) => r.color = c);
+        // A pointer picks the collider whose picture is drawn on top; colliders without a picture go by depth.
+        EventSystem.Of(e).colliderSortKey = static c =>
+        {
+            var r = c.GetComponent<Renderer>() ?? c.GetComponentInParent<Renderer>();
+            return r is null ? (long)(-c.transform.position.Z * 1000f) : (1L << 40) + ((long)r.sortingLayerIndex << 20) + r.sortingOrder;
+        };
     }
 }

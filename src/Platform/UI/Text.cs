@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace BeepRoad.Platform;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 public enum HorizontalWrapMode { Wrap, Overflow }
 
 public enum VerticalWrapMode { Truncate, Overflow }
@@ -53,7 +51,7 @@ public sealed class Text : Graphic
         get
         {
             var m = Mesher;
-            var style = new TextStyle(font, fontSize);
+            var style = new TextRunStyle(font, fontSize);
             var best = 0f;
             var start = 0;
             for (var i = 0; i <= _text.Length; i++)
@@ -99,7 +97,7 @@ public sealed class Text : Graphic
     private bool Fits(ITextMesher m, float size, Vector2 box)
     {
         var wide = BreakLines(m, size, box.X);
-        var style = new TextStyle(font, size);
+        var style = new TextRunStyle(font, size);
         var height = _lineStart.Count == 0 ? 0 : m.LineHeight(style) * lineSpacing * (_lineStart.Count - 1) + m.LineHeight(style);
         return wide <= box.X + 0.01f && height <= box.Y + 0.01f;
     }
@@ -109,7 +107,7 @@ public sealed class Text : Graphic
     {
         _lineStart.Clear();
         _lineLength.Clear();
-        var style = new TextStyle(font, size);
+        var style = new TextRunStyle(font, size);
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         var widest = 0f;
         var s = _text;
@@ -142,7 +140,7 @@ public sealed class Text : Graphic
         return widest;
     }
 
-    private float AddLine(ITextMesher m, in TextStyle style, int start, int length)
+    private float AddLine(ITextMesher m, in TextRunStyle style, int start, int length)
     {
         _lineStart.Add(start);
         _lineLength.Add(length);
@@ -154,7 +152,7 @@ public sealed class Text : Graphic
         if (transform is not RectTransform rt || _text.Length == 0) return;
         EnsureLayout();
         var m = Mesher;
-        var style = new TextStyle(font, appliedFontSize);
+        var style = new TextRunStyle(font, appliedFontSize);
         var r = rt.rect;
         var lh = m.LineHeight(style) * lineSpacing;
         var total = _lineStart.Count == 0 ? 0 : lh * (_lineStart.Count - 1) + m.LineHeight(style);

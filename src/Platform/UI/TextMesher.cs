@@ -3,7 +3,7 @@ using System.Numerics;
 namespace BeepRoad.Platform;
 
 /// <summary>Font and size of a run of text; the font is a name the mesher resolves.</summary>
-public readonly record struct TextStyle(string font, float fontSize);
+public readonly record struct TextRunStyle(string font, float fontSize);
 
 /// <summary>
 /// Turns lines of text into glyph quads. Text layout (wrapping, alignment, best fit, outline) is done by
@@ -13,15 +13,15 @@ public readonly record struct TextStyle(string font, float fontSize);
 public interface ITextMesher
 {
     /// <summary>Distance between two baselines at line spacing 1.</summary>
-    float LineHeight(in TextStyle style);
+    float LineHeight(in TextRunStyle style);
     /// <summary>Distance from the top of a line box down to its baseline.</summary>
-    float Ascent(in TextStyle style);
-    float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style);
+    float Ascent(in TextRunStyle style);
+    float MeasureWidth(ReadOnlySpan<char> text, in TextRunStyle style);
     /// <summary>
     /// Adds quads for one line whose baseline starts at <paramref name="baselineLeft"/> (local, y up). The scale of
     /// <paramref name="localToWindow"/> gives the on-screen pixel size, so glyphs can be rasterized crisply.
     /// </summary>
-    void EmitLine(DrawList list, ReadOnlySpan<char> text, in TextStyle style, Vector2 baselineLeft, in Matrix3x2 localToWindow, Color color);
+    void EmitLine(DrawList list, ReadOnlySpan<char> text, in TextRunStyle style, Vector2 baselineLeft, in Matrix3x2 localToWindow, Color color);
 }
 
 /// <summary>A stand-in mesher: every glyph is 0.6 em wide and drawn as a plain box (headless tests, no fonts).</summary>
@@ -31,11 +31,11 @@ public sealed class MonospaceTextMesher : ITextMesher
 
     public const float Advance = 0.6f;
 
-    public float LineHeight(in TextStyle style) => style.fontSize * 1.2f;
-    public float Ascent(in TextStyle style) => style.fontSize * 0.9f;
-    public float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style) => text.Length * style.fontSize * Advance;
+    public float LineHeight(in TextRunStyle style) => style.fontSize * 1.2f;
+    public float Ascent(in TextRunStyle style) => style.fontSize * 0.9f;
+    public float MeasureWidth(ReadOnlySpan<char> text, in TextRunStyle style) => text.Length * style.fontSize * Advance;
 
-    public void EmitLine(DrawList list, ReadOnlySpan<char> text, in TextStyle style, Vector2 baselineLeft, in Matrix3x2 localToWindow, Color color)
+    public void EmitLine(DrawList list, ReadOnlySpan<char> text, in TextRunStyle style, Vector2 baselineLeft, in Matrix3x2 localToWindow, Color color)
     {
         var s = style.fontSize;
         var c = color.ToVector4();

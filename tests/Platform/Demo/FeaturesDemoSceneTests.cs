@@ -1,4 +1,5 @@
 using System.Numerics;
+using BeepRoad.App.Demo;
 using BeepRoad.Platform;
 using Xunit;
 
@@ -13,7 +14,7 @@ public class FeaturesDemoSceneTests
         host.Step(60);
         var layers = host.Engine.GetSystem<DrawLayers>()!;
         Assert.Equal(new[] { 1, 1000 }, layers.Layers.Select(l => l.DrawOrder));
-        Assert.True(layers.Frame.Count > 60);
+        Assert.True(RenderSystem.Of(host.Engine).List.Count > 60); // the renderer folds these layers into its list
         var clicks = 0;
         SceneObject.Find("Go")!.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
         host.Click(Kit.Screen(new Vector2(0, 0)));

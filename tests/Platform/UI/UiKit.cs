@@ -1,9 +1,6 @@
 using System.Numerics;
 using BeepRoad.Platform;
 
-// One engine is current per process, so scene tests must not run in parallel.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-
 namespace BeepRoad.Tests.Platform;
 
 /// <summary>Builds small headless scenes for the feature tests.</summary>

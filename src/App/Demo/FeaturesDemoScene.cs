@@ -1,22 +1,25 @@
 using System.Numerics;
 using BeepRoad.Platform;
 
-namespace BeepRoad.Tests.Platform;
+namespace BeepRoad.App.Demo;
 
 /// <summary>
 /// A small scene showing the engine features: a UI panel with a button and a label, a spark fountain, a round
-/// sprite clipped by a mask, a pulsing animator and a trigger zone. Register it by name and screenshot it
-/// once the renderer draws the layers: <c>e.Scenes.Register("FeaturesDemo", FeaturesDemoScene.Build)</c>.
+/// sprite clipped by a mask, a pulsing animator and a trigger zone.
 /// </summary>
 public static class FeaturesDemoScene
 {
+    public const string Name = "FeaturesDemo";
+
+    public static void Install(Engine engine) => engine.Scenes.Register(Name, Build);
+
     public static void Build(Scene scene)
     {
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.transform.localPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().backgroundColor = new Color(0.55f, 0.8f, 0.95f);
 
-        var spark = Texture2D.Solid("spark", Color.white);
+        var spark = CircleSprite("spark", 32, Color.white).texture;
         var fountain = new SceneObject("Fountain");
         fountain.transform.localPosition = new Vector3(-5, -3, 0);
         var ps = fountain.AddComponent<ParticleSystem>();
@@ -73,6 +76,16 @@ public static class FeaturesDemoScene
         var sun = Rect(window.transform, "Sun", new Vector2(0, -40), new Vector2(160, 160));
         sun.AddComponent<Image>().sprite = CircleSprite("sun", 128, new Color(1f, 0.85f, 0.1f));
 
+        // A square picture seen through a round sprite mask, like the child's photo in the car.
+        var photo = new SceneObject("Photo");
+        photo.transform.localPosition = new Vector3(6, 1.5f, 0);
+        var picture = photo.AddComponent<SpriteRenderer>();
+        picture.sprite = StripedSprite("stripes", 128);
+        picture.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        photo.transform.localScale = new Vector3(2.2f, 2.2f, 1);
+        var maskObj = new SceneObject("PhotoMask", photo.transform);
+        maskObj.AddComponent<SpriteMask>().sprite = CircleSprite("round-mask", 128, Color.white);
+
         var pulse = new AnimationClip("pulse", loop: true, length: 1.2f)
             .SetCurve("", AnimatedProperty.ScaleX, CurveInterpolation.Linear, new(0, 1), new(0.6f, 1.08f), new(1.2f, 1))
             .SetCurve("", AnimatedProperty.ScaleY, CurveInterpolation.Linear, new(0, 1), new(0.6f, 1.08f), new(1.2f, 1));
@@ -98,6 +111,18 @@ public static class FeaturesDemoScene
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
                 if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) <= r) px[y * size + x] = on;
+        var tex = new Texture2D(name, size, size, px);
+        return new Sprite(name, tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    private static Sprite StripedSprite(string name, int size)
+    {
+        var px = new uint[size * size];
+        var a = Texture2D.PackRgba(new Color(0.95f, 0.35f, 0.45f));
+        var b = Texture2D.PackRgba(new Color(1f, 0.9f, 0.4f));
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                px[y * size + x] = ((x + y) / 16 % 2 == 0) ? a : b;
         var tex = new Texture2D(name, size, size, px);
         return new Sprite(name, tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
     }
