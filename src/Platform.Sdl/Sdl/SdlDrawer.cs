@@ -58,6 +58,8 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int AtlasPages => _pages.Count;
+    public int StandaloneTextures { get { var n = 0; foreach (var e in _entries) if (e.Own is not null) n++; return n; } }
+    public int AtlasedTextures { get { var n = 0; foreach (var e in _entries) if (e.Page is not null) n++; return n; } }
 
     /// <summary>Clears to the list's colour and draws every quad in order.</summary>
     public void Draw(DrawList list)
