@@ -24,6 +24,7 @@ public static class RenderDemoScene
     public static void Build(Engine engine)
     {
         RenderSystem.Of(engine);
+        RenderDemoArt.Preload(engine);
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.55f, 0.8f, 0.95f);
