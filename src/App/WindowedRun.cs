@@ -38,6 +38,7 @@ public static class WindowedRun
                 Fullscreen = cl.Fullscreen,
                 VSync = !shooting,
                 FrameCap = !shooting,
+                FallBackToOffscreen = shooting,
                 ExactSize = shooting || cl.Size is not null,
             }, out var error);
             if (host is null)

@@ -20,6 +20,8 @@ public sealed class SdlHostOptions
     public bool ExactSize { get; init; }
     /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
     public bool ForceOffscreen { get; init; }
+    /// <summary>When the display cannot be opened (gone, refused), draw offscreen instead (screenshots).</summary>
+    public bool FallBackToOffscreen { get; init; }
 }
 
 /// <summary>
@@ -70,7 +72,16 @@ public sealed unsafe class SdlHost : IDisposable
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             error = "SDL video init failed: " + SDL_GetError();
-            return null;
+            if (o.ForceOffscreen || noDisplay || !o.FallBackToOffscreen) return null;
+            Log.Warn(error + "; drawing offscreen instead");
+            SDL_Quit();
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            {
+                error = "SDL video init failed: " + SDL_GetError();
+                return null;
+            }
+            error = "";
         }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (o.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
