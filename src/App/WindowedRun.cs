@@ -58,7 +58,7 @@ public static class WindowedRun
                 engine.Store.SetInt(WidthKey, rw);
                 engine.Store.SetInt(HeightKey, rh);
             };
-            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.Metrics.PixelHeight, devices: true);
+            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
             GameSetup.Install(engine);
             extraSetup?.Invoke(engine);
             var scene = cl.Scene ?? GameSetup.EmptyScene;

@@ -123,6 +123,8 @@ public sealed unsafe class SdlHost : IDisposable
             RendererName = SDL_GetRendererName(renderer) ?? "?",
             _fullscreen = o.Fullscreen,
         };
+        // Let a fullscreen request settle so the first frame (and the art's scale) sees the real size.
+        if (o.Fullscreen) SDL_SyncWindow(window);
         host.RefreshMetrics();
         // Offscreen there is no real swap to pace the GPU: Mesa queues frames (and memory) without end unless we wait.
         if (host.VideoDriver == "offscreen" && host.RendererName.StartsWith("opengl", StringComparison.Ordinal))
@@ -157,6 +159,20 @@ public sealed unsafe class SdlHost : IDisposable
         SDL_GetWindowSize(_window, &w, &h);
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
         Metrics = new WindowMetrics(Math.Max(0, w), Math.Max(0, h), Math.Max(0, pw), Math.Max(0, ph));
+    }
+
+    /// <summary>The drawable height art should be made for: the display's when fullscreen (it may not have settled yet).</summary>
+    public int ArtPixelHeight
+    {
+        get
+        {
+            if (_fullscreen)
+            {
+                var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+                if (mode is not null && mode->h > 0) return (int)(mode->h * Math.Max(1f, mode->pixel_density));
+            }
+            return Metrics.PixelHeight;
+        }
     }
 
     /// <summary>Feeds the engine the size of the drawable area (never below 1×1).</summary>
