@@ -317,6 +317,7 @@ public sealed unsafe class SdlHost : IDisposable
     }
 
     internal SDL_Renderer* RendererHandle => _renderer;
+    internal SDL_Window* WindowHandle => _window;
 }
 
 /// <summary>Draws the window icon: a friendly round red car with big wheels and a smile.</summary>
