@@ -9,7 +9,9 @@ namespace BeepRoad.Platform;
 public sealed class Engine : IDisposable
 {
     private static Engine? s_current;
-    private readonly List<IEngineSystem> _systems = new();
+    // Copy-on-write: worker threads (art preloading) may look a system up while the frame walks the array.
+    private IEngineSystem[] _systems = Array.Empty<IEngineSystem>();
+    private readonly object _systemsGate = new();
     private readonly List<Action> _initializers = new();
     private float _fixedAccumulator;
     private bool _booted;
@@ -62,8 +64,11 @@ public sealed class Engine : IDisposable
 
     public void AddSystem(IEngineSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        lock (_systemsGate)
+        {
+            // A stable sort, so systems of equal order keep the order they were added in.
+            _systems = _systems.Append(system).OrderBy(x => x.Order).ToArray();
+        }
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -76,13 +81,16 @@ public sealed class Engine : IDisposable
     /// <summary>The engine's one system of a kind, created and added on first use.</summary>
     public T GetOrAddSystem<T>() where T : class, IEngineSystem, new()
     {
-        var s = GetSystem<T>();
-        if (s is null)
+        lock (_systemsGate)
         {
-            s = new T();
-            AddSystem(s);
+            var s = GetSystem<T>();
+            if (s is null)
+            {
+                s = new T();
+                AddSystem(s);
+            }
+            return s;
         }
-        return s;
     }
 
     /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
