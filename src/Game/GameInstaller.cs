@@ -7,6 +7,14 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
-        _ = engine;
+        // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
+        engine.AddInitializer(ResetProcessState);
+        engine.AddInitializer(global::Data.GameController.Ini);
+        engine.AddInitializer(global::Data.RaceAtSession.Ini);
+    }
+
+    private static void ResetProcessState()
+    {
+        global::Data.FirstRunData.Reset();
     }
 }
