@@ -13,10 +13,12 @@ public static class GameInstaller
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
+        engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
     }
 
     private static void ResetProcessState()
     {
         global::Data.FirstRunData.Reset();
+        global::SpeedMonitor.DriverFace.Reset();
     }
 }
