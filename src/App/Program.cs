@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return HeadlessRun.Run(cl);
+        if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
+        return cl.Headless ? HeadlessRun.Run(cl) : WindowedRun.Run(cl);
     }
 }

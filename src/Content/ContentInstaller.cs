@@ -7,6 +7,7 @@ public static class ContentInstaller
 {
     public static void Install(Engine engine)
     {
-        _ = engine;
+        ArtContent.Register(engine);
+        Sounds.SoundContent.Register(engine);
     }
 }
