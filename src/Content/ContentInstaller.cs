@@ -9,5 +9,6 @@ public static class ContentInstaller
     {
         ArtContent.Register(engine);
         Sounds.SoundContent.Register(engine);
+        RaceContent.Register(engine);
     }
 }
