@@ -28,7 +28,7 @@ public static class RaceContent
     public const int TilesPerVariant = 3;
     public const int LoopsPerVariant = 2;
     /// <summary>The top of the road sprite, where the scenery stands.</summary>
-    public const float GroundY = GameSceneLayout.RoadY + 0.9f;
+    public const float GroundY = GameSceneLayout.RoadY + 1.3f;
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -122,12 +122,12 @@ public static class RaceContent
         strip._percentSpeedBackBg = 0.45f;
         var holder = SceneObject.CreateTemplate("Variants_" + name);
         var list = new List<BgItems>();
-        for (var v = 0; v < variants; v++) list.Add(Variant(holder, name, v));
+        for (var v = 0; v < variants; v++) list.Add(Variant(holder, name, v, variants));
         strip._variantsPref = list.ToArray();
         return root;
     }
 
-    private static BgItems Variant(SceneObject holder, string track, int v)
+    private static BgItems Variant(SceneObject holder, string track, int v, int variants)
     {
         var obj = new SceneObject($"{track}_{v}", holder.transform);
         var items = obj.AddComponent<BgItems>();
@@ -135,11 +135,11 @@ public static class RaceContent
         var front = new SceneObject("front", obj.transform);
         front.transform.localPosition = new Vector3(0, GroundY, 0);
         var back = new SceneObject("back", obj.transform);
-        back.transform.localPosition = new Vector3(0, GroundY + 0.8f, 0);
+        back.transform.localPosition = new Vector3(0, GroundY + 1.0f, 0);
         for (var i = 0; i < TilesPerVariant; i++)
         {
             // Neighbouring tiles of one clone use the next variants, so a clone is not one picture three times.
-            Tile(front, $"Sprites/Tracks/{track}/front{v}", i * tileW, 0, "Background", 5);
+            Tile(front, $"Sprites/Tracks/{track}/front{(v + i) % variants}", i * tileW, 0, "Background", 5);
             Tile(back, $"Sprites/Tracks/{track}/back", i * tileW, 0, "Background", 1);
         }
         items._frontItem = front;
