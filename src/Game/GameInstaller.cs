@@ -11,6 +11,7 @@ public static class GameInstaller
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
+        global::Car.CarViewInstaller.Install(engine);
     }
 
     private static void ResetProcessState()
