@@ -1,0 +1,23 @@
+using BeepRoad.Platform;
+
+namespace BeepRoad.Tests.Game;
+
+/// <summary>Fresh headless engines for game tests: with the whole game installed, or bare with just the game state.</summary>
+internal static class GameHost
+{
+    public static HeadlessHost Full(int seed = 12345)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Setup = BeepRoad.App.GameSetup.Install, Seed = seed });
+        host.Boot(BeepRoad.App.GameSetup.EmptyScene);
+        return host;
+    }
+
+    public static HeadlessHost Bare(int seed = 12345)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Engine.Scenes.Register("Empty", _ => { });
+        host.Boot("Empty");
+        global::Data.GameController.Ini();
+        return host;
+    }
+}
