@@ -8,6 +8,8 @@ public sealed class AudioSource : Behaviour
 {
     internal readonly object Gate = new();
     internal int CursorFrames;
+    /// <summary>Fraction of a clip frame past <see cref="CursorFrames"/> (resampling, pitch).</summary>
+    internal double CursorFraction;
     internal int DelayFrames;
     internal bool Playing;
     internal bool Paused;
@@ -33,7 +35,11 @@ public sealed class AudioSource : Behaviour
         }
         set
         {
-            lock (Gate) CursorFrames = clip is null ? 0 : Math.Clamp((int)(value * clip.frequency), 0, clip.samples);
+            lock (Gate)
+            {
+                CursorFrames = clip is null ? 0 : Math.Clamp((int)(value * clip.frequency), 0, clip.samples);
+                CursorFraction = 0;
+            }
         }
     }
 
@@ -55,6 +61,7 @@ public sealed class AudioSource : Behaviour
         lock (Gate)
         {
             CursorFrames = 0;
+            CursorFraction = 0;
             DelayFrames = (int)(MathF.Max(0, seconds) * Engine.Current.Audio.SampleRate);
             Playing = true;
             Paused = false;
@@ -81,6 +88,7 @@ public sealed class AudioSource : Behaviour
             Playing = false;
             Paused = false;
             CursorFrames = 0;
+            CursorFraction = 0;
             DelayFrames = 0;
         }
     }

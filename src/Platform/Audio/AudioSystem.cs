@@ -21,7 +21,7 @@ public sealed class AudioSystem : IDisposable
 
     private readonly object _gate = new();
     private readonly List<AudioSource> _sources = new();
-    private readonly List<(AudioClip clip, float volume, int cursor)> _oneShots = new();
+    private readonly List<(AudioClip clip, float volume, double cursor)> _oneShots = new();
     private readonly List<PlayedSound> _played = new();
     private AudioSource[] _snapshot = new AudioSource[16];
     private float _masterVolume = 1f;
@@ -100,7 +100,7 @@ public sealed class AudioSystem : IDisposable
             for (var i = _oneShots.Count - 1; i >= 0; i--)
             {
                 var (clip, vol, cursor) = _oneShots[i];
-                var next = MixClip(stereo, frames, clip, vol * _masterVolume, cursor, false, out var done);
+                var next = MixClip(stereo, frames, clip, vol * _masterVolume, cursor, StepOf(clip, 1f), false, out var done);
                 if (done) _oneShots.RemoveAt(i);
                 else _oneShots[i] = (clip, vol, next);
             }
@@ -122,36 +122,72 @@ public sealed class AudioSystem : IDisposable
                     if (offset >= frames) continue;
                 }
                 var gain = s.mute ? 0 : s.volume * master;
-                s.CursorFrames = MixClip(stereo[(offset * 2)..], frames - offset, s.clip, gain, s.CursorFrames, s.loop, out var finished);
+                var pos = MixClip(stereo[(offset * 2)..], frames - offset, s.clip, gain, s.CursorFrames + s.CursorFraction, StepOf(s.clip, s.pitch), s.loop, out var finished);
+                s.CursorFrames = (int)Math.Floor(pos);
+                s.CursorFraction = pos - s.CursorFrames;
                 if (finished)
                 {
                     s.Playing = false;
                     s.CursorFrames = 0;
+                    s.CursorFraction = 0;
                 }
             }
         }
     }
 
-    private static int MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, int cursor, bool loop, out bool finished)
+    /// <summary>Clip frames per output frame: the clip's rate against the mix rate, times the pitch.</summary>
+    private double StepOf(AudioClip clip, float pitch) =>
+        (double)clip.frequency / SampleRate * Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 4f);
+
+    /// <summary>
+    /// Adds a clip from a (fractional) frame position; at a step of exactly 1 from a whole frame it copies samples,
+    /// otherwise it interpolates linearly between neighbouring frames.
+    /// </summary>
+    private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
         var data = clip.Samples;
         var ch = clip.channels;
         var total = clip.samples;
         if (total == 0) { finished = true; return 0; }
+        if (step == 1.0 && cursor == Math.Floor(cursor))
+        {
+            var c = (int)cursor;
+            for (var f = 0; f < frames; f++)
+            {
+                if (c >= total)
+                {
+                    if (!loop) { finished = true; return c; }
+                    c = 0;
+                }
+                var baseIndex = c * ch;
+                var l = data[baseIndex];
+                var r = ch > 1 ? data[baseIndex + 1] : l;
+                stereo[f * 2] += l * gain;
+                stereo[f * 2 + 1] += r * gain;
+                c++;
+            }
+            if (!loop && c >= total) finished = true;
+            return c;
+        }
         for (var f = 0; f < frames; f++)
         {
             if (cursor >= total)
             {
                 if (!loop) { finished = true; return cursor; }
-                cursor = 0;
+                cursor -= total * Math.Floor(cursor / total);
             }
-            var baseIndex = cursor * ch;
-            var l = data[baseIndex];
-            var r = ch > 1 ? data[baseIndex + 1] : l;
+            var i0 = (int)cursor;
+            var t = (float)(cursor - i0);
+            var i1 = i0 + 1;
+            if (i1 >= total) i1 = loop ? 0 : i0;
+            var a = i0 * ch;
+            var b = i1 * ch;
+            var l = data[a] + (data[b] - data[a]) * t;
+            var r = ch > 1 ? data[a + 1] + (data[b + 1] - data[a + 1]) * t : l;
             stereo[f * 2] += l * gain;
             stereo[f * 2 + 1] += r * gain;
-            cursor++;
+            cursor += step;
         }
         if (!loop && cursor >= total) finished = true;
         return cursor;

@@ -11,6 +11,16 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> s_none = new();
 
     public float orthographicSize { get; set; } = 5.4f;
+
+    /// <summary>
+    /// The framing every window keeps in full (16:9, the 1080p reference). Wider windows show more world at the
+    /// sides; narrower ones show more above and below instead of cutting the sides off. 0 turns this off.
+    /// </summary>
+    public float referenceAspect { get; set; } = 16f / 9f;
+
+    /// <summary>Half the visible height in world units after keeping the reference framing.</summary>
+    public float effectiveOrthographicSize =>
+        referenceAspect > 0 && aspect < referenceAspect ? orthographicSize * referenceAspect / aspect : orthographicSize;
     public Color backgroundColor { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
     /// <summary>Cameras draw in ascending depth.</summary>
     public float depth { get; set; }
@@ -24,7 +34,7 @@ public sealed class Camera : Behaviour
     public float aspect => pixelRect.height <= 0 ? 1f : pixelRect.width / pixelRect.height;
 
     /// <summary>Pixels per world unit at the current window size.</summary>
-    public float PixelsPerUnit => pixelRect.height <= 0 ? 1f : pixelRect.height / (2f * orthographicSize);
+    public float PixelsPerUnit => pixelRect.height <= 0 ? 1f : pixelRect.height / (2f * effectiveOrthographicSize);
 
     /// <summary>The visible world rectangle.</summary>
     public Rect WorldRect
@@ -32,7 +42,7 @@ public sealed class Camera : Behaviour
         get
         {
             var p = transform.position;
-            var h = orthographicSize;
+            var h = effectiveOrthographicSize;
             var w = h * aspect;
             return new Rect(p.X - w, p.Y - h, 2 * w, 2 * h);
         }

@@ -55,6 +55,22 @@ public sealed class DrawList
     }
 
     public void Add(in DrawQuad quad) => Add() = quad;
+
+    /// <summary>Drops the quads from <paramref name="count"/> on (a renderer replacing what it just emitted).</summary>
+    public void Truncate(int count)
+    {
+        if (count >= 0 && count < Count) Count = count;
+    }
+
+    /// <summary>The quad at an index, for in-place edits by the layer that emitted it.</summary>
+    public ref DrawQuad this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _quads[index];
+        }
+    }
 }
 
 /// <summary>

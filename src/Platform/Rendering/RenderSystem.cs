@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+/// <summary>
+/// Builds the frame's <see cref="DrawList"/>: the world's renderers (one layer, draw order 0) and every other
+/// registered layer (canvases at 1000+, particles) in ascending draw order. The backend draws <see cref="List"/>.
+/// </summary>
+public sealed class RenderSystem : IEngineSystem
+{
+    public const int WorldDrawOrder = 0;
+
+    private readonly List<IDrawLayer> _layers = new();
+    private readonly WorldLayer _world;
+
+    public RenderSystem()
+    {
+        _world = new WorldLayer(this);
+        _layers.Add(_world);
+    }
+
+    /// <summary>Runs after the other systems' render work so canvases and particles are settled.</summary>
+    public int Order => 900;
+
+    public DrawList List { get; } = new();
+
+    /// <summary>Turns SVG sources into sprites; the backend installs a real one, tests keep the headless one.</summary>
+    public IArtRasterizer Art { get; set; } = new HeadlessArtRasterizer();
+
+    /// <summary>Opens font files; the backend installs a real one, tests keep the block-glyph one.</summary>
+    public IFontLoader Fonts { get; set; } = new BlockFontLoader();
+
+    /// <summary>Renderers drawn in the last frame (after culling to the cameras).</summary>
+    public int RenderersDrawn => _world.Drawn;
+
+    /// <summary>The engine's render system, created on first use.</summary>
+    public static RenderSystem Of(Engine engine)
+    {
+        var r = engine.GetSystem<RenderSystem>();
+        if (r is null)
+        {
+            r = new RenderSystem();
+            engine.AddSystem(r);
+        }
+        return r;
+    }
+
+    /// <summary>Adds a layer (a canvas, a particle system); ties in draw order keep the order of adding.</summary>
+    public void AddLayer(IDrawLayer layer)
+    {
+        if (_layers.Contains(layer)) return;
+        var i = _layers.Count;
+        while (i > 0 && _layers[i - 1].DrawOrder > layer.DrawOrder) i--;
+        _layers.Insert(i, layer);
+    }
+
+    public void RemoveLayer(IDrawLayer layer) => _layers.Remove(layer);
+
+    public IReadOnlyList<IDrawLayer> Layers => _layers;
+
+    private Font? _defaultFont;
+
+    /// <summary>The shipped font (Andika), or a fallback when it cannot be opened.</summary>
+    public Font DefaultFont => _defaultFont ??= Fonts.Load(FontFiles.DefaultPath());
+
+    public Font LoadFont(string path) => Fonts.Load(path);
+
+    public void Render() => Build();
+
+    /// <summary>Rebuilds <see cref="List"/> from the current scene.</summary>
+    public void Build()
+    {
+        var list = List;
+        list.Clear();
+        var cam = Camera.main;
+        if (cam is not null) list.ClearColor = cam.backgroundColor;
+        // Draw orders may have changed since the layers were added (a canvas re-sorted); keep the list ordered.
+        for (var i = 1; i < _layers.Count; i++)
+        {
+            var l = _layers[i];
+            var j = i;
+            while (j > 0 && _layers[j - 1].DrawOrder > l.DrawOrder) { _layers[j] = _layers[j - 1]; j--; }
+            _layers[j] = l;
+        }
+        var engine = Engine.Current;
+        for (var i = 0; i < _layers.Count; i++) engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
+    }
+
+    /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>
+    private sealed class WorldLayer(RenderSystem system) : IDrawLayer
+    {
+        private readonly RenderContext _ctx = new();
+        private readonly List<Camera> _cameras = new();
+        private Renderer[] _items = new Renderer[256];
+        private ulong[] _keys = new ulong[256];
+        private int _count;
+
+        public int DrawOrder => WorldDrawOrder;
+        public int Drawn { get; private set; }
+
+        public void Emit(DrawList list)
+        {
+            _ = system;
+            _count = 0;
+            _ctx.Masks.Clear();
+            var roots = Engine.Current.World.Roots;
+            var index = 0;
+            for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref index);
+            Array.Sort(_keys, _items, 0, _count);
+
+            _cameras.Clear();
+            var reg = Engine.Current.GetSystem<CameraRegistry>();
+            if (reg is not null)
+                foreach (var c in reg.Cameras)
+                    if (c.IsAlive() && c.isActiveAndEnabled) InsertByDepth(c);
+
+            var drawn = 0;
+            foreach (var cam in _cameras)
+            {
+                Prepare(cam);
+                for (var i = 0; i < _count; i++)
+                {
+                    var r = _items[i];
+                    var before = list.Count;
+                    Engine.Current.Guard((r, list, _ctx), static s => s.r.Emit(s.list, s._ctx));
+                    if (list.Count > before) drawn++;
+                }
+            }
+            for (var i = 0; i < _count; i++) _items[i] = null!;
+            Drawn = drawn;
+        }
+
+        private void InsertByDepth(Camera c)
+        {
+            var i = _cameras.Count;
+            _cameras.Add(c);
+            while (i > 0 && _cameras[i - 1].depth > c.depth) { _cameras[i] = _cameras[i - 1]; i--; }
+            _cameras[i] = c;
+        }
+
+        private void Collect(SceneObject so, ref int index)
+        {
+            if (!so.activeInHierarchy) return;
+            var comps = so.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Renderer r when r.enabled && !r.destroyed:
+                        Push(r, index++);
+                        break;
+                    case SpriteMask m when m.enabled && !m.destroyed && m.sprite is not null:
+                        _ctx.Masks.Add(m);
+                        break;
+                }
+            }
+            var children = so.transform.children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, ref index);
+        }
+
+        private void Push(Renderer r, int hierarchyIndex)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            var order = (uint)(Math.Clamp(r.sortingOrder, -(1 << 23), (1 << 23) - 1) + (1 << 23));
+            _keys[_count] = ((ulong)(uint)r.sortingLayerIndex << 56) | ((ulong)order << 32) | (uint)hierarchyIndex;
+            _items[_count++] = r;
+        }
+
+        private void Prepare(Camera cam)
+        {
+            var wr = cam.WorldRect;
+            var pr = cam.pixelRect;
+            float h = Screen.height;
+            var sx = wr.width <= 0 ? 0 : pr.width / wr.width;
+            var sy = wr.height <= 0 ? 0 : pr.height / wr.height;
+            _ctx.WorldToWindow = new Matrix3x2(sx, 0, 0, -sy, pr.x - wr.x * sx, h - pr.y + wr.y * sy);
+            _ctx.PixelsPerUnit = sy;
+            _ctx.WindowWidth = Screen.width;
+            _ctx.WindowHeight = h;
+            _ctx.MaskWorldRects.Clear();
+            _ctx.MaskWindowRects.Clear();
+            foreach (var m in _ctx.Masks)
+            {
+                var b = m.bounds;
+                _ctx.MaskWorldRects.Add(b);
+                var a = Vector2.Transform(new Vector2(b.xMin, b.yMax), _ctx.WorldToWindow);
+                var c = Vector2.Transform(new Vector2(b.xMax, b.yMin), _ctx.WorldToWindow);
+                _ctx.MaskWindowRects.Add(Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
+            }
+        }
+    }
+}

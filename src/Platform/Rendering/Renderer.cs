@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+public enum SpriteDrawMode { Simple, Tiled }
+
+public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+
+/// <summary>
+/// Something drawn in the world by the render system's world layer, sorted by sorting layer, then sorting order,
+/// then hierarchy order (depth-first through the scene graph).
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private string _sortingLayerName = SortingLayer.Default;
+    [NotCloned] private bool _ownsMaterial;
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            if (!SortingLayer.IsKnown(value)) Log.Warn($"unknown sorting layer '{value}' on '{(owner?.name ?? "?")}'; drawing it as Default");
+            _sortingLayerName = value ?? SortingLayer.Default;
+            sortingLayerIndex = SortingLayer.IndexOf(_sortingLayerName);
+        }
+    }
+
+    /// <summary>Index of <see cref="sortingLayerName"/> in <see cref="SortingLayer.layers"/>.</summary>
+    public int sortingLayerIndex { get; private set; } = SortingLayer.IndexOf(SortingLayer.Default);
+
+    public int sortingOrder { get; set; }
+
+    /// <summary>The material as shared with others; null draws with no effects.</summary>
+    public Material? sharedMaterial { get; set; }
+
+    /// <summary>This renderer's own material: the first read copies the shared one so changes stay local.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownsMaterial || sharedMaterial is null)
+            {
+                sharedMaterial = sharedMaterial is null ? new Material() : new Material(sharedMaterial);
+                _ownsMaterial = true;
+            }
+            return sharedMaterial;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>World-space axis-aligned box around what this renderer draws.</summary>
+    public abstract Rect bounds { get; }
+
+    protected override void Awake() => RenderSystem.Of(Engine.Current);
+
+    /// <summary>Adds this renderer's quads; the context maps world to window pixels.</summary>
+    internal abstract void Emit(DrawList list, RenderContext ctx);
+}
+
+/// <summary>What a renderer needs while emitting: the camera mapping and the frame's masks.</summary>
+internal sealed class RenderContext
+{
+    public Matrix3x2 WorldToWindow;
+    public float PixelsPerUnit;
+    public float WindowWidth, WindowHeight;
+    public readonly List<SpriteMask> Masks = new();
+    public readonly List<Rect> MaskWindowRects = new();
+    public readonly List<Rect> MaskWorldRects = new();
+    public DrawQuad[] Scratch = new DrawQuad[64];
+
+    /// <summary>First live mask whose world box overlaps <paramref name="worldBounds"/>, or -1.</summary>
+    public int FindMask(Rect worldBounds)
+    {
+        for (var i = 0; i < MaskWorldRects.Count; i++)
+            if (MaskWorldRects[i].Overlaps(worldBounds)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace BeepRoad.Platform;
+
+/// <summary>Text in the world, sorted with the sprites. Sizes are world units; the text does not turn with its transform.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string text { get; set; } = "";
+    public Font? font { get; set; }
+    public Color color { get; set; } = Color.white;
+    /// <summary>Em height in world units.</summary>
+    public float fontSize { get; set; } = 0.5f;
+    public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>Box the text is laid out in, centred on the transform, in world units; width 0 means no wrapping.</summary>
+    public Vector2 boxSize { get; set; } = new(4, 1);
+    public Color outlineColor { get; set; } = Color.black;
+    /// <summary>Outline width in world units; 0 draws none.</summary>
+    public float outlineWidth { get; set; }
+
+    public override Rect bounds
+    {
+        get
+        {
+            var p = transform.position;
+            var s = boxSize * new Vector2(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
+            return new Rect(p.X - s.X / 2, p.Y - s.Y / 2, s.X, s.Y);
+        }
+    }
+
+    internal override void Emit(DrawList list, RenderContext ctx)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var f = font ?? RenderSystem.Of(Engine.Current).DefaultFont;
+        var b = bounds;
+        var tl = Vector2.Transform(new Vector2(b.xMin, b.yMax), ctx.WorldToWindow);
+        var br = Vector2.Transform(new Vector2(b.xMax, b.yMin), ctx.WorldToWindow);
+        var box = new Rect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+        var scale = MathF.Abs(transform.lossyScale.Y);
+        var style = new TextStyle
+        {
+            FontSize = fontSize * scale * ctx.PixelsPerUnit,
+            Alignment = alignment,
+            Wrap = boxSize.X > 0,
+            OutlineColor = outlineColor.ToVector4(),
+            OutlineWidth = outlineWidth * scale * ctx.PixelsPerUnit,
+            LineSpacing = 1f,
+        };
+        if (boxSize.X <= 0) box.width = 0;
+        TextMesher.Emit(list, text, f, style, box, color.ToVector4());
+    }
+}
