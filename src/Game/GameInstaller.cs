@@ -11,6 +11,8 @@ public static class GameInstaller
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
+        engine.AddInitializer(AudioController.Init);
+        engine.AddInitializer(EventsAtMainThread.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 

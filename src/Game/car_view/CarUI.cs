@@ -52,5 +52,10 @@ public sealed class CarUI : CarView<Image>
         }
     }
 
-    private float CanvasUnitsPerWorldUnit() => Animation.ScaleHelper.CamToCanvas(transform);
+    /// <summary>The menus' canvases scale from 1920 × 1080 with match 0.5.</summary>
+    private static float CanvasUnitsPerWorldUnit()
+    {
+        var cam = Camera.main;
+        return cam.IsAlive() ? ScaleHelper.CamToCanvas(new System.Numerics.Vector2(1920, 1080), 0.5f, cam) : 0f;
+    }
 }

@@ -29,7 +29,7 @@ public sealed class ToolObj : Behaviour
 
     private IEnumerator Fly(Vector3 to, Action? onAtPosition)
     {
-        yield return global::Animation.AnimExtension.Move(transform, to, _moveToolsSec);
+        yield return global::Animation.AnimExtension.Move(gameObject, to, _moveToolsSec);
         onAtPosition?.Invoke();
         if (_toolObjAnim.IsAlive()) _toolObjAnim.SetTrigger(FixTrigger);
     }

@@ -42,39 +42,3 @@ namespace Racing
 
     public abstract class UserCar : RacingCar { }
 }
-
-namespace Animation
-{
-    public static class ScaleHelper
-    {
-        public static float CamToCanvas(Transform t) => 100f;
-    }
-
-    public static class AnimExtension
-    {
-        public static IEnumerator Move(Transform t, Vector3 to, float sec)
-        {
-            var from = t.position;
-            var e = 0f;
-            while (e < sec)
-            {
-                e += Time.deltaTime;
-                t.position = Vector3.Lerp(from, to, sec <= 0 ? 1 : Math.Clamp(e / sec, 0, 1));
-                yield return null;
-            }
-            t.position = to;
-        }
-    }
-}
-
-public static class AudioController
-{
-    public static void PlaySound(AudioClip clip, float volume, float delay, bool needStopPrevious)
-    {
-        var src = new SceneObject("oneShot").AddComponent<AudioSource>();
-        src.clip = clip;
-        src.volume = volume;
-        src.Play();
-    }
-    public static void StopAllSound() { }
-}

@@ -1,0 +1,97 @@
+using BeepRoad.Content.Sounds;
+using Xunit;
+
+namespace BeepRoad.Tests.Content.Sounds;
+
+public sealed class WavCacheTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "beeproad-wav-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
+
+    private static PcmClip Sample()
+    {
+        var s = new float[2 * 1001]; // odd frame count
+        for (int i = 0; i < 1001; i++)
+        {
+            s[2 * i] = (float)Math.Sin(i * 0.05) * 0.8f;
+            s[2 * i + 1] = i % 7 == 0 ? -1f : (float)Math.Cos(i * 0.031) * 0.5f;
+        }
+        return new PcmClip(s, 2, 48000);
+    }
+
+    [Theory]
+    [InlineData(false, 0.0)]
+    [InlineData(true, 1.0 / 32767)]
+    public void Wav_round_trips(bool pcm16, double tolerance)
+    {
+        var encoding = pcm16 ? WavEncoding.Pcm16 : WavEncoding.Float32;
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "x.wav");
+        var clip = Sample();
+        using (var fs = File.Create(file))
+            WavFile.Write(fs, clip, encoding);
+
+        var back = WavCache.TryReadWav(file);
+
+        Assert.NotNull(back);
+        Assert.Equal((2, 48000, clip.Samples.Length), (back.Channels, back.SampleRate, back.Samples.Length));
+        for (int i = 0; i < clip.Samples.Length; i++)
+            Assert.True(Math.Abs(clip.Samples[i] - back.Samples[i]) <= tolerance, $"sample {i}");
+    }
+
+    public enum Damage { Empty, Truncated, HeaderGarbage, FlippedSample }
+
+    [Theory]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.HeaderGarbage)]
+    [InlineData(Damage.FlippedSample)]
+    public void Damaged_cache_file_is_reported_and_rebuilt(Damage damage)
+    {
+        var logs = new List<string>();
+        int renders = 0;
+        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
+        var cache = new WavCache(dir, logs.Add);
+        cache.GetOrRender(entry);
+        string file = cache.FilePath(entry);
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case Damage.Empty: bytes = []; break;
+            case Damage.Truncated: bytes = bytes[..(bytes.Length / 2)]; break;
+            case Damage.HeaderGarbage: Array.Clear(bytes, 0, 12); break;
+            case Damage.FlippedSample: bytes[^100] ^= 0x10; break;
+        }
+        File.WriteAllBytes(file, bytes);
+
+        var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
+
+        Assert.Equal(2, renders);
+        Assert.Equal(Sample().Samples, clip.Samples);
+        Assert.Contains(logs, l => l.Contains("damaged"));
+        Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
+    }
+
+    [Fact]
+    public void Cached_clip_is_loaded_without_rendering_and_stale_versions_are_dropped()
+    {
+        int renders = 0;
+        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
+        Directory.CreateDirectory(dir);
+        string stale = Path.Combine(dir, "Music_ogg_test.v0-00000000.wav");
+        WavCache.WriteWav(stale, Sample());
+
+        new WavCache(dir).GetOrRender(entry);
+        var again = new WavCache(dir).GetOrRender(entry);
+
+        Assert.Equal(1, renders);
+        Assert.Equal(Sample().Samples, again.Samples);
+        Assert.False(File.Exists(stale));
+        Assert.Single(Directory.GetFiles(dir));
+    }
+}
