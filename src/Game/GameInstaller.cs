@@ -13,11 +13,13 @@ public static class GameInstaller
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
+        engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 
     private static void ResetProcessState()
     {
         global::Data.FirstRunData.Reset();
+        global::SpeedMonitor.DriverFace.Reset();
     }
 }

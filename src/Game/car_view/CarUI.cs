@@ -56,6 +56,6 @@ public sealed class CarUI : CarView<Image>
     private static float CanvasUnitsPerWorldUnit()
     {
         var cam = Camera.main;
-        return cam.IsAlive() ? ScaleHelper.CamToCanvas(new System.Numerics.Vector2(1920, 1080), 0.5f, cam) : 0f;
+        return cam.IsAlive() ? Animation.ScaleHelper.CamToCanvas(new System.Numerics.Vector2(1920, 1080), 0.5f, cam) : 0f;
     }
 }

@@ -12,6 +12,8 @@ public static class CarViewInstaller
         {
             RacingCar.ResetProcessState();
             CharacterSpriteStateController.Reset();
+            // The speed controls ask for the driver's face through this hook.
+            global::SpeedMonitor.DriverFace.Handler = static state => CharacterSpriteStateController.SetCharacterState((CharacterState)state);
         });
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BeepRoad.Platform;
 
+namespace Animation;
+
 /// <summary>Conversions between world units of the scene camera, canvas units and screen pixels.</summary>
 public static class ScaleHelper
 {

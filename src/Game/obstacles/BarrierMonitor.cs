@@ -1,6 +1,7 @@
 using System.Numerics;
 using BeepRoad.Platform;
 using Racing;
+using RoadIitemsMonitor;
 
 namespace Barrier;
 

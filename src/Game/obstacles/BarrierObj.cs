@@ -2,6 +2,7 @@ using System.Collections;
 using BeepRoad.Platform;
 using Car;
 using Racing;
+using RoadIitemsMonitor;
 
 namespace Barrier;
 
@@ -17,7 +18,7 @@ public abstract class BarrierObj : Behaviour
     public SceneObject? _helpFingerPref;
     public uint _barrierForLines = 2;
     public RoadItem? _roadItem;
-    public ObjectSize? _objSize;
+    public ObjectSize.ObjectSize? _objSize;
     public float _waitClickSec = 5f;
     public float _startReactionX;
     public float _startStopPosX;
@@ -37,7 +38,7 @@ public abstract class BarrierObj : Behaviour
         get => _roadItem.IsAlive() ? _roadItem : _roadItem = GetComponent<RoadItem>();
         set => _roadItem = value;
     }
-    public ObjectSize? ObjSize => _objSize.IsAlive() ? _objSize : _objSize = GetComponent<ObjectSize>();
+    public ObjectSize.ObjectSize? ObjSize => _objSize.IsAlive() ? _objSize : _objSize = GetComponent<ObjectSize.ObjectSize>();
     public float ReactionOffsetX => _startReactionX;
     public float StopPosOffsetX => _startStopPosX;
     public bool CarIsWaiting => _carWaiting;

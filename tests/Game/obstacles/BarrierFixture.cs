@@ -4,6 +4,7 @@ using Barrier;
 using BeepRoad.Platform;
 using BeepRoad.Tests.Game.car_view;
 using Racing;
+using RoadIitemsMonitor;
 using SpeedModel = SpeedMonitor.SpeedMonitor;
 
 namespace BeepRoad.Tests.Game.obstacles;
