@@ -7,6 +7,6 @@ public static class ContentInstaller
 {
     public static void Install(Engine engine)
     {
-        _ = engine;
+        Templates.CarTemplates.Install(engine);
     }
 }

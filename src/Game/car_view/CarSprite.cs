@@ -88,6 +88,9 @@ public sealed class CarSprite : CarView<SpriteRenderer>
         }
         var driverObj = character.IsAlive() ? character : _character.gameObject;
         driverObj.transform.SetParent(mask.transform, true);
+        // The driver object stands on the seat, the mask on the photo circle: centre the photo in the ring.
+        var lp = driverObj.transform.localPosition;
+        driverObj.transform.localPosition = new Vector3(0, 0, lp.Z);
         var photo = _character.sprite;
         if (rimRing.IsAlive() && rimRing.sprite is not null && photo is not null && photo.rect.width > 0 && photo.rect.height > 0)
         {
