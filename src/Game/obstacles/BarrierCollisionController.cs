@@ -3,7 +3,7 @@ using BeepRoad.Platform;
 namespace Racing;
 
 /// <summary>On the body of a racing car's view: turns trigger contacts with an obstacle's "wait" and "stop" zones into calls on the car.</summary>
-public sealed class BarrierCollisionController : Behaviour
+public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
 {
     public const string WaitZone = "wait", StopZone = "stop", UserCarName = "userCar";
 

@@ -10,6 +10,8 @@ public sealed class PointerEventData
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
 
+public interface ITriggerEnter2D { void OnTriggerEnter2D(Collider2D other); }
+
 public class RectTransform : Transform
 {
     public Rect rect { get; set; }
@@ -42,4 +44,7 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 size { get; set; } = Vector2.One;
 }
 
-public sealed class PolygonCollider2D : Collider2D { }
+public sealed class PolygonCollider2D : Collider2D
+{
+    public Vector2[] points { get; set; } = [];
+}
