@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
         return HeadlessRun.Run(cl);
     }
 }

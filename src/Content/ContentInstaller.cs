@@ -7,6 +7,8 @@ public static class ContentInstaller
 {
     public static void Install(Engine engine)
     {
+        ArtContent.Register(engine);
+        Sounds.SoundContent.Register(engine);
         Templates.CarTemplates.Install(engine);
     }
 }

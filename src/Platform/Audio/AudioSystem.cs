@@ -146,6 +146,7 @@ public sealed class AudioSystem : IDisposable
     private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
+        if (!clip.isReady) return cursor; // waits in silence for its data
         var data = clip.Samples;
         var ch = clip.channels;
         var total = clip.samples;

@@ -5,6 +5,8 @@ public sealed class EngineOptions
     /// <summary>Where the key-value store, log and analytics live; null keeps everything in memory.</summary>
     public string? DataDir { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Where rendered art and sounds are cached; rebuilt from the sources when missing.</summary>
+    public string CacheDir { get; init; } = DefaultCacheDir();
     /// <summary>Seed for the engine's random numbers; null means unseeded.</summary>
     public int? RandomSeed { get; init; }
     public int ScreenWidth { get; init; } = 1280;

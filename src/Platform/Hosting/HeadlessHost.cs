@@ -43,6 +43,8 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             Verbose = options.Verbose,
             MaxDeltaTime = 1f,
+            // One cache for every test run on the machine: sounds and art are rendered once, not per test.
+            CacheDir = Path.Combine(Path.GetTempPath(), "beeproad-test-cache"),
         });
         Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));
         options.Setup?.Invoke(Engine);

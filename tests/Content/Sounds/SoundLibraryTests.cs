@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using BeepRoad.Content.Sounds;
 using Xunit;
 
@@ -6,8 +5,6 @@ namespace BeepRoad.Tests.Content.Sounds;
 
 public class SoundLibraryTests
 {
-    private static readonly ConcurrentDictionary<string, PcmClip> Rendered = new();
-
     public static TheoryData<string> Paths()
     {
         var data = new TheoryData<string>();
@@ -28,7 +25,7 @@ public class SoundLibraryTests
     public void Clip_is_finished_for_its_kind(string path)
     {
         var entry = SoundLibrary.Find(path)!;
-        var clip = Rendered.GetOrAdd(path, _ => entry.Render());
+        var clip = entry.Render();
 
         Assert.Equal(2, clip.Channels);
         Assert.Equal(48000, clip.SampleRate);

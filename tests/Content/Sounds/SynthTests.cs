@@ -117,6 +117,23 @@ public class SynthTests
     public void Note_names(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
 
     [Theory]
+    [InlineData("F", 53, new[] { 53, 57, 60 })]
+    [InlineData("Dm", 53, new[] { 53, 57, 62 })]
+    [InlineData("Bb", 55, new[] { 58, 62, 65 })]
+    [InlineData("G7", 55, new[] { 55, 59, 62, 65 })]
+    [InlineData("F#m", 60, new[] { 61, 66, 69 })]
+    public void Chord_voicings_stay_in_one_octave(string symbol, int low, int[] expected) =>
+        Assert.Equal(expected, Chord.Parse(symbol).Voicing(low));
+
+    [Theory]
+    [InlineData("C", 0, 48)]
+    [InlineData("C", 3, 60)]  // past the triad: root an octave up
+    [InlineData("Am", 1, 48)] // A2 + minor third
+    [InlineData("G", 2, 50)]  // G2 + fifth
+    public void Chord_tones_for_patterns(string symbol, int index, int expected) =>
+        Assert.Equal(expected, Chord.Parse(symbol).Tone(index, 41));
+
+    [Theory]
     [InlineData("C5:2 E5 G5:4 | C6:8 |", 8)]
     [InlineData("C5+E5+G5:8 | r:4 D5:4 |", 8)]
     public void Melody_text_lands_on_bar_lines(string text, double beats)

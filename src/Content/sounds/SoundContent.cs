@@ -1,0 +1,54 @@
+using BeepRoad.Platform;
+
+namespace BeepRoad.Content.Sounds;
+
+/// <summary>
+/// Registers every sound of <see cref="SoundLibrary"/> with the content store as an <see cref="AudioClip"/>.
+/// Effects and ambients are made on first load (from the WAV cache after the first run). Music is rendered on a
+/// background thread: its clip is handed out at once as pending and starts playing when its samples arrive,
+/// so the game never waits for music before it shows a frame.
+/// </summary>
+public static class SoundContent
+{
+    public static void Register(Engine engine)
+    {
+        var cache = new WavCache(Path.Combine(engine.Options.CacheDir, "sounds"), m => Log.Warn(m));
+        foreach (var entry in SoundLibrary.All)
+        {
+            if (entry.Kind == SoundKind.Music)
+            {
+                var clip = AudioClip.Pending(entry.Path, Audio.Channels, Audio.SampleRate);
+                var started = 0;
+                engine.Content.Register(entry.Path, () =>
+                {
+                    if (Interlocked.Exchange(ref started, 1) == 0) RenderInBackground(engine, cache, entry, clip);
+                    return clip;
+                });
+            }
+            else
+            {
+                engine.Content.Register(entry.Path, () => ToClip(entry.Path, cache.GetOrRender(entry)));
+            }
+        }
+    }
+
+    private static void RenderInBackground(Engine engine, WavCache cache, SoundEntry entry, AudioClip clip)
+    {
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var pcm = cache.GetOrRender(entry);
+                clip.SetData(pcm.Samples);
+            }
+            catch (Exception e)
+            {
+                // Leave the clip silent: a missing song must never stop the game.
+                engine.Timers.Post(() => Log.Error($"music '{entry.Path}' could not be made: {e.Message}"));
+                clip.SetData(new float[Audio.Channels]);
+            }
+        });
+    }
+
+    private static AudioClip ToClip(string path, PcmClip pcm) => new(path, pcm.Samples, pcm.Channels, pcm.SampleRate);
+}

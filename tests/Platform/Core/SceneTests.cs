@@ -1,0 +1,103 @@
+using BeepRoad.Platform;
+using Xunit;
+
+namespace BeepRoad.Tests.Platform.Core;
+
+public class SceneTests
+{
+    [Fact]
+    public void Loading_replaces_scene_objects_except_those_kept()
+    {
+        using var host = TestScene.Start(build: _ => new SceneObject("fromT"));
+        var kept = new SceneObject("kept");
+        var keptChild = new SceneObject("keptChild", kept.transform);
+        EngineObject.DontDestroyOnLoad(keptChild); // keeps its whole root
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += s => loaded.Add(s.name);
+
+        SceneManager.LoadScene("Other");
+        Assert.Equal("T", SceneManager.CurrentSceneName); // takes effect at the end of the frame
+        host.Step();
+
+        Assert.Equal("Other", SceneManager.CurrentSceneName);
+        Assert.Null(SceneObject.Find("fromT"));
+        Assert.True(kept.IsAlive());
+        Assert.True(keptChild.IsAlive());
+        Assert.Equal(new[] { "Other" }, loaded);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_the_current_one_stays()
+    {
+        using var host = TestScene.Start(build: _ => new SceneObject("fromT"));
+        SceneManager.LoadScene("Nowhere");
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        host.Step();
+        Assert.Equal("T", SceneManager.CurrentSceneName);
+        Assert.NotNull(SceneObject.Find("fromT"));
+        Assert.True(host.Engine.LogSink.Contains("unknown scene 'Nowhere'"));
+    }
+
+    [Fact]
+    public void Async_load_reports_rising_progress_and_waits_for_activation()
+    {
+        using var host = TestScene.Start();
+        var op = SceneManager.LoadSceneAsync("Other")!;
+        op.allowSceneActivation = false;
+        var completed = 0;
+        op.completed += _ => completed++;
+        var seen = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step();
+            seen.Add(op.progress);
+        }
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.False(op.isDone);
+        Assert.Equal("T", SceneManager.CurrentSceneName);
+
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("Other", SceneManager.CurrentSceneName);
+    }
+
+    [Fact]
+    public void Initialisers_run_once_before_the_first_scene()
+    {
+        var order = new List<string>();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e =>
+            {
+                e.AddInitializer(() => order.Add("init"));
+                e.AddInitializer(() => throw new InvalidOperationException("bad init"));
+                e.Scenes.Register("S", _ => order.Add("scene"));
+            },
+        });
+        host.Boot("S");
+        host.Boot("S");
+        Assert.Equal(new[] { "init", "scene", "scene" }, order);
+    }
+
+    [Fact]
+    public void Content_loads_by_path_and_folders_keep_registration_order()
+    {
+        using var host = TestScene.Start();
+        var store = host.Engine.Content;
+        store.RegisterValue("Sprites/Cars/bugCar/carBody/1", "b1");
+        store.RegisterValue("Sprites/Cars/bugCar/carBody/0", "b0");
+        store.RegisterValue("Sprites/Cars/bugCar/carDoor/0", "d0");
+        store.Register("Broken", () => throw new InvalidDataException("bad"));
+
+        Assert.Equal(new[] { "b1", "b0" }, Resources.LoadAll<string>("Sprites/Cars/bugCar/carBody"));
+        Assert.Equal("d0", Resources.Load<string>("/Sprites/Cars/bugCar/carDoor/0"));
+        Assert.Null(Resources.Load<string>("Missing/path"));
+        Assert.Null(Resources.Load<string>("Broken"));
+        Assert.Empty(Resources.LoadAll<string>("Nothing/here"));
+        Assert.Equal(new[] { "Broken: failed to load" }, store.CheckAll());
+    }
+}

@@ -1,0 +1,179 @@
+using System.Text.Json.Serialization;
+using BeepRoad.Platform;
+using Xunit;
+
+namespace BeepRoad.Tests.Platform.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kv-test-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_dir, "store.json");
+
+    public KeyValueStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private KeyValueStore Fresh() => new(FilePath);
+
+    [Fact]
+    public void Values_round_trip_through_the_file_and_keep_a_backup()
+    {
+        var s = Fresh();
+        s.SetInt("CurrentCar", 12);
+        s.SetFloat("volume", 0.25f);
+        s.SetString("p_Cars", "{\"_carsInfo\":[]}");
+        s.SetString("unicode", "Жук 🚗");
+        s.Save();
+        s.SetInt("CurrentCar", 3);
+        s.Save();
+
+        var again = Fresh();
+        Assert.Equal("loaded", again.LoadOutcome);
+        Assert.Equal(3, again.GetInt("CurrentCar"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("{\"_carsInfo\":[]}", again.GetString("p_Cars"));
+        Assert.Equal("Жук 🚗", again.GetString("unicode"));
+        Assert.Equal(12, new KeyValueStore(FilePath + ".bak").GetInt("CurrentCar"));
+    }
+
+    [Fact]
+    public void Defaults_delete_and_type_mismatch()
+    {
+        var s = Fresh();
+        Assert.Equal(12, s.GetInt("CurrentCar", 12));
+        Assert.False(s.HasKey("CurrentCar"));
+        s.SetString("k", "text");
+        Assert.Equal(5, s.GetInt("k", 5)); // asking for another type gives the default
+        s.DeleteKey("k");
+        Assert.False(s.HasKey("k"));
+        s.SetInt("a", 1);
+        s.DeleteAll();
+        Assert.False(s.HasKey("a"));
+    }
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "truncated", "{\"ints\":{\"CurrentCar\":4"u8.ToArray() },
+        { "garbage", new byte[] { 0xFF, 0x00, 0x13, 0x37, 0x42 } },
+        { "empty", Array.Empty<byte>() },
+        { "not an object", "[1,2,3]"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_kept_aside_and_the_backup_is_used(string name, byte[] content)
+    {
+        _ = name;
+        var s = Fresh();
+        s.SetInt("LastOpenMap", 5);
+        s.Save();
+        s.SetInt("LastOpenMap", 6);
+        s.Save(); // .bak now holds 5
+        File.WriteAllBytes(FilePath, content);
+
+        var recovered = Fresh();
+        Assert.Equal("backup", recovered.LoadOutcome);
+        Assert.Equal(5, recovered.GetInt("LastOpenMap"));
+        var aside = Directory.GetFiles(_dir, "store.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllBytes(aside[0])); // the bad file is never destroyed
+
+        recovered.Save();
+        Assert.Equal(5, Fresh().GetInt("LastOpenMap"));
+    }
+
+    [Fact]
+    public void A_bad_file_without_backup_gives_defaults_and_is_still_kept()
+    {
+        File.WriteAllText(FilePath, "{{{{");
+        var s = Fresh();
+        Assert.Equal("defaults", s.LoadOutcome);
+        Assert.Equal(0, s.GetInt("LastOpenMap"));
+        Assert.Single(Directory.GetFiles(_dir, "store.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void Values_of_the_wrong_type_are_kept_untouched_through_a_save()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"good":3,"odd":"seven","big":1e40},"floats":{"f":true},"strings":{"s":"ok"},"future":{"x":1}}""");
+        var s = Fresh();
+        Assert.Equal("loaded", s.LoadOutcome);
+        Assert.Equal(3, s.GetInt("good"));
+        Assert.Equal(0, s.GetInt("odd"));
+        s.SetInt("good", 4);
+        s.Save();
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"seven\"", text);
+        Assert.Contains("1e40", text);
+        Assert.Equal(4, Fresh().GetInt("good"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_moved_aside_or_never_overwritten()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be cannot be read
+        var s = Fresh();
+        Assert.Equal(0, s.GetInt("LastOpenMap"));
+        s.SetInt("LastOpenMap", 2);
+        s.Save();
+        Assert.Single(Directory.GetDirectories(_dir, "store.json.corrupt-*"));
+        Assert.Equal(2, Fresh().GetInt("LastOpenMap"));
+    }
+
+    [Fact]
+    public void The_engine_flushes_changes_at_the_end_of_the_frame()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = _dir, Setup = e => e.Scenes.Register("S", _ => { }) });
+        host.Boot("S");
+        KeyValue.SetInt("OpenedNew", 1);
+        Assert.False(File.Exists(FilePath));
+        host.Step();
+        Assert.Equal(1, Fresh().GetInt("OpenedNew"));
+    }
+}
+
+public class JsonRecordsTests
+{
+    public struct Build
+    {
+        public int Id;
+        public int backwheel;
+        public int headwheel;
+        public int door;
+        public int hood;
+        public int body;
+        public int character;
+    }
+
+    [Theory]
+    [InlineData("""{"Id":3,"backwheel":7,"headwheel":7,"door":1,"hood":0,"body":2,"character":8}""", 3, 7, 1, 2, 8)]
+    [InlineData("""{"Id":3,"body":2}""", 3, 0, 0, 2, 0)]
+    [InlineData("""{"body":2,"extra":"ignored","nested":{"a":[1]},"Id":3}""", 3, 0, 0, 2, 0)]
+    public void Absent_members_read_as_zero_and_unknown_ones_are_ignored(string json, int id, int wheel, int door, int body, int character)
+    {
+        Assert.True(JsonRecords.TryRead(json, TestJson.Default.Build, out var b, out var error), error);
+        Assert.Equal((id, wheel, door, body, character), (b.Id, b.backwheel, b.door, b.body, b.character));
+    }
+
+    [Fact]
+    public void Output_is_compact_in_member_order()
+    {
+        var text = JsonRecords.Write(new Build { Id = 3, backwheel = 7, headwheel = 7, door = 1, body = 2, character = 8 }, TestJson.Default.Build);
+        Assert.Equal("""{"Id":3,"backwheel":7,"headwheel":7,"door":1,"hood":0,"body":2,"character":8}""", text);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Id\":")]
+    [InlineData("not json")]
+    [InlineData("{\"Id\":\"three\"}")]
+    public void Parse_errors_come_back_to_the_caller(string json)
+    {
+        Assert.False(JsonRecords.TryRead(json, TestJson.Default.Build, out _, out var error));
+        Assert.NotEmpty(error);
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(JsonRecordsTests.Build))]
+internal sealed partial class TestJson : JsonSerializerContext;
