@@ -58,6 +58,10 @@ public static class CarTemplates
         var body = Part(root, CarView<SpriteRenderer>.BodyName, f.At(l.Body.W / 2, l.Body.H / 2), OrderBody);
         body.sprite = Variant(kind, ArtCatalog.BodyPart);
         body.gameObject.AddComponent<BarrierCollisionController>();
+        // The body's box meets the obstacles' "wait" and "stop" zones.
+        var box = body.gameObject.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(l.Body.W / PixelsPerUnit, l.Body.H / PixelsPerUnit);
 
         var door = PlacedPart(root, kind, ArtCatalog.DoorPart, CarView<SpriteRenderer>.DoorName, f, OrderDoor);
         if (ArtCatalog.HasPart(kind, ArtCatalog.HoodPart))

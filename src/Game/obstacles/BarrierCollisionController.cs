@@ -2,10 +2,16 @@ using BeepRoad.Platform;
 
 namespace Racing;
 
+/// <summary>The names of an obstacle's two contact zones.</summary>
+public static class BarrierCollisionZones
+{
+    public const string Wait = "wait", Stop = "stop";
+}
+
 /// <summary>On the body of a racing car's view: turns trigger contacts with an obstacle's "wait" and "stop" zones into calls on the car.</summary>
 public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
 {
-    public const string WaitZone = "wait", StopZone = "stop", UserCarName = "userCar";
+    public const string WaitZone = BarrierCollisionZones.Wait, StopZone = BarrierCollisionZones.Stop, UserCarName = "userCar";
 
     [NotCloned] public Action? collisionBarrier;
     [NotCloned] public Action? waitBarrier;
