@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Window size in SDL units (--size WxH).</summary>
+    public (int Width, int Height)? Size { get; private set; }
 
     public const string Usage = """
         Beep Road — a car race for little drivers.
@@ -25,6 +27,7 @@ public sealed class CommandLine
           --fullscreen        start fullscreen (F11 toggles)
           --screenshot FILE   render, save the last frame as PNG, exit (works without a display)
           --frames N          frames to run before the screenshot or before a headless run exits
+          --size WxH          window size (default: the last size, 1920x1080 for screenshots)
           --headless          run the engine without a window
           --bench             run the performance scenes and print figures
           --autoplay          a bot plays through map, selection, paint shop, race and garage
@@ -59,6 +62,19 @@ public sealed class CommandLine
                         return false;
                     }
                     result.Frames = n;
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X') ?? [];
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sw) ||
+                        !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sh) || sw < 1 || sh < 1 || sw > 16384 || sh > 16384)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, e.g. 1280x720";
+                        return false;
+                    }
+                    result.Size = (sw, sh);
                     break;
                 }
                 case "--fullscreen": result.Fullscreen = true; break;

@@ -12,5 +12,6 @@ public static class GameSetup
         engine.Scenes.Register(EmptyScene, _ => { });
         BeepRoad.Content.ContentInstaller.Install(engine);
         BeepRoad.Game.GameInstaller.Install(engine);
+        Demo.RenderDemoScene.Install(engine);
     }
 }

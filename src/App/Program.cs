@@ -17,6 +17,6 @@ public static class Program
             return 0;
         }
         if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
-        return HeadlessRun.Run(cl);
+        return cl.Headless ? HeadlessRun.Run(cl) : WindowedRun.Run(cl);
     }
 }

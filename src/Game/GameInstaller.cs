@@ -7,6 +7,7 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
+        engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
@@ -21,5 +22,7 @@ public static class GameInstaller
     {
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
+        global::Racing.RaceFinish.Reset();
+        global::Racing.PrizeInGameSceneController.Reset();
     }
 }

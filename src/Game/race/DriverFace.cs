@@ -8,10 +8,20 @@ public static class DriverFace
 {
     public const int normal = 0;
     public const int speed = 1;
+    public const int win = 4;
 
     public static Action<int>? Handler { get; set; }
 
+    /// <summary>Hands the player's driver renderer to the car view side.</summary>
+    public static Action<BeepRoad.Platform.SpriteRenderer?>? RendererHandler { get; set; }
+
     public static void Set(int state) => Handler?.Invoke(state);
 
-    internal static void Reset() => Handler = null;
+    public static void SetRenderer(BeepRoad.Platform.SpriteRenderer? renderer) => RendererHandler?.Invoke(renderer);
+
+    internal static void Reset()
+    {
+        Handler = null;
+        RendererHandler = null;
+    }
 }

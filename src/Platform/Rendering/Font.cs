@@ -63,7 +63,13 @@ public static class FontFiles
     public const string RegularFile = "Andika-Regular.ttf";
     public const string BoldFile = "Andika-Bold.ttf";
 
-    public static string Folder() => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    /// <summary>The fonts folder next to the program ("content/fonts", or "fonts" as the content project copies it).</summary>
+    public static string Folder()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        if (Directory.Exists(content)) return content;
+        return Path.Combine(AppContext.BaseDirectory, "fonts");
+    }
     public static string DefaultPath() => Path.Combine(Folder(), RegularFile);
     public static string BoldPath() => Path.Combine(Folder(), BoldFile);
 }

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using BeepRoad.Platform;
+using BeepRoad.Platform.Sdl;
+
+namespace BeepRoad.App;
+
+/// <summary>
+/// Runs the game in a window: the SDL host, the engine, the desktop backend; with --screenshot it renders the
+/// asked frames (no vsync, offscreen when there is no display), writes the last one as PNG and exits.
+/// </summary>
+public static class WindowedRun
+{
+    public const string WidthKey = "window.width";
+    public const string HeightKey = "window.height";
+
+    /// <summary>What a run measured, for the log, the console and benchmarks.</summary>
+    public sealed record Report(int ExitCode, int Frames, double FirstFrameMs, double TotalMs, long ResidentBytes, string Renderer, string VideoDriver);
+
+    public static int Run(CommandLine cl) => RunWithReport(cl).ExitCode;
+
+    public static Report RunWithReport(CommandLine cl, Action<Engine>? extraSetup = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var shooting = cl.ScreenshotPath is not null;
+        var engine = new Engine(new EngineOptions
+        {
+            DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(),
+            Verbose = cl.Verbose,
+        });
+        SdlHost? host = null;
+        try
+        {
+            var (w, h) = WindowSize(cl, engine.Store, shooting);
+            host = SdlHost.TryCreate(new SdlHostOptions
+            {
+                Width = w,
+                Height = h,
+                Fullscreen = cl.Fullscreen,
+                VSync = !shooting,
+                FrameCap = !shooting,
+                ExactSize = shooting || cl.Size is not null,
+            }, out var error);
+            if (host is null)
+            {
+                Log.Error(error);
+                Console.Error.WriteLine($"BeepRoad: {error}");
+                if (shooting) return new Report(1, 0, 0, clock.Elapsed.TotalMilliseconds, 0, "", "");
+                Console.Error.WriteLine("BeepRoad: running without a window");
+                engine.Dispose();
+                engine = null!;
+                return new Report(HeadlessRun.Run(cl), 0, 0, clock.Elapsed.TotalMilliseconds, 0, "", "");
+            }
+            host.ApplyScreen(engine);
+            host.Resized += (rw, rh) =>
+            {
+                if (shooting) return;
+                engine.Store.SetInt(WidthKey, rw);
+                engine.Store.SetInt(HeightKey, rh);
+            };
+            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.Metrics.PixelHeight, devices: true);
+            GameSetup.Install(engine);
+            extraSetup?.Invoke(engine);
+            var scene = cl.Scene ?? GameSetup.EmptyScene;
+            if (!engine.Scenes.Has(scene))
+            {
+                Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
+                scene = GameSetup.EmptyScene;
+            }
+            engine.Boot(scene);
+
+            var render = RenderSystem.Of(engine);
+            var frames = 0;
+            var target = shooting ? cl.Frames ?? 60 : cl.Frames;
+            double firstFrameMs = 0;
+            var last = Stopwatch.GetTimestamp();
+            var exit = 0;
+            while (true)
+            {
+                if (!host.PumpEvents(engine)) break;
+                var now = Stopwatch.GetTimestamp();
+                var dt = shooting ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+                last = now;
+                engine.Frame(dt);
+                frames++;
+                var isLast = target is { } t && frames >= t;
+                if (host.CanDraw)
+                {
+                    host.Draw(render.List);
+                    if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+                    if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
+                    host.Present();
+                }
+                else
+                {
+                    Thread.Sleep(16); // minimised: keep time going, draw nothing
+                    if (isLast && shooting) { Log.Error("window cannot draw; no screenshot"); exit = 1; }
+                }
+                if (isLast) break;
+            }
+            var rss = Process.GetCurrentProcess().WorkingSet64;
+            var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
+            var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, " +
+                       $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, resident {rss / (1024 * 1024)} MB, renderer '{host.RendererName}' on '{host.VideoDriver}'";
+            Log.Info(line);
+            if (shooting || cl.Verbose) Console.WriteLine(line);
+            return report;
+        }
+        finally
+        {
+            // The engine first: it flushes the store and closes the audio stream while SDL is still up.
+            engine?.Dispose();
+            host?.Dispose();
+        }
+    }
+
+    private static (int w, int h) WindowSize(CommandLine cl, KeyValueStore store, bool shooting)
+    {
+        if (cl.Size is { } s) return s;
+        if (shooting) return (1920, 1080);
+        var w = store.GetInt(WidthKey, 1280);
+        var h = store.GetInt(HeightKey, 720);
+        if (w < 800 || h < 450 || w > 16384 || h > 16384) return (1280, 720);
+        return (w, h);
+    }
+}

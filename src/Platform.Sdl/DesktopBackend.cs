@@ -1,0 +1,25 @@
+namespace BeepRoad.Platform.Sdl;
+
+/// <summary>Wires an engine to the desktop: Skia art and fonts at the window's scale, SDL audio, microphone and cameras.</summary>
+public static class DesktopBackend
+{
+    /// <param name="cacheDir">art cache root (null: no cache)</param>
+    /// <param name="windowPixelHeight">drawable height, for the art's scale class</param>
+    /// <param name="devices">open audio, microphone and cameras (off for benchmarks and tests)</param>
+    public static void Install(Engine engine, string? cacheDir, int windowPixelHeight, bool devices = true)
+    {
+        var rs = RenderSystem.Of(engine);
+        var scale = SkiaArtRasterizer.ScaleClassFor(windowPixelHeight);
+        rs.Art = new SkiaArtRasterizer(cacheDir, scale);
+        rs.Fonts = new SkiaFontLoader();
+        Log.Info($"art at scale {scale} (window {windowPixelHeight} px high), cache '{cacheDir ?? "none"}'");
+        if (!devices)
+        {
+            engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
+            return;
+        }
+        engine.Audio.SetOutput(SdlAudioOutput.OpenOrSilent(engine.Audio));
+        engine.Microphone = new SdlMicrophone();
+        engine.Cameras = new SdlCameras();
+    }
+}

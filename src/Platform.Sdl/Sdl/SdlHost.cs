@@ -1,0 +1,321 @@
+using System.Diagnostics;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace BeepRoad.Platform.Sdl;
+
+public sealed class SdlHostOptions
+{
+    public string Title { get; init; } = "Beep Road";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int MinWidth { get; init; } = 800;
+    public int MinHeight { get; init; } = 450;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Without vsync, hold 60 frames per second (off for screenshots and benchmarks, which run flat out).</summary>
+    public bool FrameCap { get; init; } = true;
+    /// <summary>Fixed size that ignores the minimum (screenshots, benchmarks).</summary>
+    public bool ExactSize { get; init; }
+    /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
+    public bool ForceOffscreen { get; init; }
+}
+
+/// <summary>
+/// The desktop window: SDL video init (offscreen when there is no display), an OpenGL renderer when there is one,
+/// the event pump feeding engine input and screen size, drawing the draw list and reading it back.
+/// </summary>
+public sealed unsafe class SdlHost : IDisposable
+{
+    private SDL_Window* _window;
+    private SDL_Renderer* _renderer;
+    private readonly SdlInput _input = new();
+    private bool _fullscreen;
+    private bool _minimized;
+    private readonly long _frameCapTicks;
+    private long _lastPresent;
+
+    private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
+    {
+        _window = window;
+        _renderer = renderer;
+        Drawer = new SdlDrawer(renderer);
+        VSync = vsync;
+        _frameCapTicks = vsync || !cap ? 0 : Stopwatch.Frequency / 60;
+    }
+
+    public SdlDrawer Drawer { get; }
+    public string VideoDriver { get; private set; } = "";
+    public string RendererName { get; private set; } = "";
+    public bool VSync { get; }
+    public bool Minimized => _minimized;
+    public bool Fullscreen => _fullscreen;
+    public WindowMetrics Metrics { get; private set; }
+
+    /// <summary>Raised when the window's logical size changes while windowed (to remember it).</summary>
+    public event Action<int, int>? Resized;
+
+    /// <summary>Opens the window; null (with the reason) when SDL or every renderer fails.</summary>
+    public static SdlHost? TryCreate(SdlHostOptions o, out string error)
+    {
+        error = "";
+        var noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+                        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (o.ForceOffscreen || noDisplay) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+        SDL_SetHint(SDL_HINT_APP_NAME, o.Title);
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            error = "SDL video init failed: " + SDL_GetError();
+            return null;
+        }
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (o.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
+        var w = o.ExactSize ? Math.Max(1, o.Width) : Math.Max(o.MinWidth, o.Width);
+        var h = o.ExactSize ? Math.Max(1, o.Height) : Math.Max(o.MinHeight, o.Height);
+        var window = SDL_CreateWindow(o.Title, w, h, flags);
+        if (window is null)
+        {
+            error = "window not created: " + SDL_GetError();
+            SDL_Quit();
+            return null;
+        }
+        if (!o.ExactSize) SDL_SetWindowMinimumSize(window, o.MinWidth, o.MinHeight);
+        SetIcon(window);
+
+        SDL_Renderer* renderer = null;
+        foreach (var name in new[] { "opengl", "opengles2", null, "software" })
+        {
+            renderer = name is null ? SDL_CreateRenderer(window, (byte*)null) : SDL_CreateRenderer(window, name);
+            if (renderer is not null)
+            {
+                if (name == "software") Log.Warn("only SDL's software renderer works here; drawing will be slow");
+                break;
+            }
+            Log.Info($"renderer '{name ?? "default"}' unavailable: {SDL_GetError()}");
+        }
+        if (renderer is null)
+        {
+            error = "no renderer: " + SDL_GetError();
+            SDL_DestroyWindow(window);
+            SDL_Quit();
+            return null;
+        }
+        var vsync = o.VSync && SDL_SetRenderVSync(renderer, 1);
+        if (!o.VSync) SDL_SetRenderVSync(renderer, 0);
+        var host = new SdlHost(window, renderer, vsync, o.FrameCap)
+        {
+            VideoDriver = SDL_GetCurrentVideoDriver() ?? "?",
+            RendererName = SDL_GetRendererName(renderer) ?? "?",
+            _fullscreen = o.Fullscreen,
+        };
+        host.RefreshMetrics();
+        Log.Info($"window {host.Metrics.Width}×{host.Metrics.Height} ({host.Metrics.PixelWidth}×{host.Metrics.PixelHeight} px), video '{host.VideoDriver}', renderer '{host.RendererName}', vsync {(vsync ? "on" : o.FrameCap ? "off (60 fps cap)" : "off")}");
+        return host;
+    }
+
+    private static void SetIcon(SDL_Window* window)
+    {
+        try
+        {
+            const int size = 64;
+            var px = IconPainter.Paint(size);
+            fixed (uint* p = px)
+            {
+                var surface = SDL_CreateSurfaceFrom(size, size, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, size * 4);
+                if (surface is null) return;
+                SDL_SetWindowIcon(window, surface);
+                SDL_DestroySurface(surface);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"window icon not set: {e.Message}");
+        }
+    }
+
+    private void RefreshMetrics()
+    {
+        int w, h, pw, ph;
+        SDL_GetWindowSize(_window, &w, &h);
+        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        Metrics = new WindowMetrics(Math.Max(0, w), Math.Max(0, h), Math.Max(0, pw), Math.Max(0, ph));
+    }
+
+    /// <summary>Feeds the engine the size of the drawable area (never below 1×1).</summary>
+    public void ApplyScreen(Engine engine)
+    {
+        engine.ScreenWidth = Math.Max(1, Metrics.PixelWidth);
+        engine.ScreenHeight = Math.Max(1, Metrics.PixelHeight);
+        var scale = SDL_GetWindowDisplayScale(_window);
+        engine.DpiScale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    /// <summary>Handles pending events; false once the window was asked to close.</summary>
+    public bool PumpEvents(Engine engine)
+    {
+        SDL_Event e;
+        var keepRunning = true;
+        while (SDL_PollEvent(&e))
+        {
+            var type = (SDL_EventType)e.type;
+            switch (type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    keepRunning = false;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    RefreshMetrics();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    RefreshMetrics();
+                    if (!_fullscreen) Resized?.Invoke(e.window.data1, e.window.data2);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    _minimized = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                    _minimized = false;
+                    RefreshMetrics();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+                    _fullscreen = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                    _fullscreen = false;
+                    break;
+                case SDL_EventType.SDL_EVENT_DISPLAY_REMOVED:
+                    Log.Warn("a display was removed; the window stays on the remaining one");
+                    RefreshMetrics();
+                    break;
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_LOST:
+                    Log.Error("the render device was lost");
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11 && !e.key.repeat:
+                    ToggleFullscreen();
+                    break;
+            }
+            _input.Handle(e, engine.Input, Metrics);
+        }
+        ApplyScreen(engine);
+        return keepRunning;
+    }
+
+    public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
+
+    public void SetFullscreen(bool on)
+    {
+        if (!SDL_SetWindowFullscreen(_window, on)) Log.Warn($"fullscreen {(on ? "on" : "off")} failed: {SDL_GetError()}");
+        else _fullscreen = on;
+    }
+
+    /// <summary>Whether drawing makes sense now (not minimised, not zero-sized).</summary>
+    public bool CanDraw => !_minimized && Metrics.PixelWidth > 0 && Metrics.PixelHeight > 0;
+
+    public void Draw(DrawList list) => Drawer.Draw(list);
+
+    /// <summary>Shows the drawn frame; without vsync, waits to hold 60 frames per second.</summary>
+    public void Present()
+    {
+        SDL_RenderPresent(_renderer);
+        if (_frameCapTicks > 0)
+        {
+            var next = _lastPresent + _frameCapTicks;
+            var now = Stopwatch.GetTimestamp();
+            if (now < next) SDL_DelayNS((ulong)((next - now) * 1_000_000_000L / Stopwatch.Frequency));
+            _lastPresent = Math.Max(next, Stopwatch.GetTimestamp() - _frameCapTicks);
+        }
+    }
+
+    /// <summary>The drawn frame as straight RGBA words (row 0 at the top), or null when read-back fails.</summary>
+    public uint[]? ReadPixels(out int width, out int height)
+    {
+        width = height = 0;
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface is null)
+        {
+            Log.Error($"reading the frame back failed: {SDL_GetError()}");
+            return null;
+        }
+        var conv = SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(surface);
+        if (conv is null) return null;
+        width = conv->w;
+        height = conv->h;
+        var px = new uint[width * height];
+        for (var y = 0; y < height; y++)
+            new ReadOnlySpan<uint>((byte*)conv->pixels + y * conv->pitch, width).CopyTo(px.AsSpan(y * width, width));
+        SDL_DestroySurface(conv);
+        for (var i = 0; i < px.Length; i++) px[i] |= 0xFF000000u; // the frame is opaque
+        return px;
+    }
+
+    /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var px = ReadPixels(out var w, out var h);
+        if (px is null) return false;
+        try
+        {
+            SkiaPixels.WriteAtomically(path, SkiaPixels.EncodePng(px, w, h));
+            Log.Info($"screenshot {w}×{h} written to {path}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot '{path}' not written: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Drawer.Dispose();
+        if (_renderer is not null) SDL_DestroyRenderer(_renderer);
+        if (_window is not null) SDL_DestroyWindow(_window);
+        _renderer = null;
+        _window = null;
+        SDL_Quit();
+    }
+
+    internal SDL_Renderer* RendererHandle => _renderer;
+}
+
+/// <summary>Draws the window icon: a friendly round red car with big wheels and a smile.</summary>
+public static class IconPainter
+{
+    public static uint[] Paint(int size)
+    {
+        using var bmp = SkiaPixels.NewCanvasBitmap(size, size);
+        using (var c = new SKCanvas(bmp))
+        using (var p = new SKPaint { IsAntialias = true })
+        {
+            c.Scale(size / 64f);
+            p.Color = new SKColor(0xE5, 0x39, 0x35);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(6, 24, 58, 46), 11), p);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(16, 10, 46, 32), 12), p);
+            p.Color = new SKColor(0xBB, 0xE6, 0xFF);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(21, 14, 41, 26), 6), p);
+            p.Color = new SKColor(0x30, 0x30, 0x30);
+            c.DrawCircle(19, 47, 9, p);
+            c.DrawCircle(45, 47, 9, p);
+            p.Color = new SKColor(0xDD, 0xDD, 0xDD);
+            c.DrawCircle(19, 47, 4, p);
+            c.DrawCircle(45, 47, 4, p);
+            p.Color = SKColors.White;
+            c.DrawCircle(54, 31, 3, p);
+            p.Color = new SKColor(0x30, 0x30, 0x30);
+            p.Style = SKPaintStyle.Stroke;
+            p.StrokeWidth = 2;
+            p.StrokeCap = SKStrokeCap.Round;
+            c.DrawArc(new SKRect(26, 29, 38, 39), 20, 140, false, p);
+        }
+        return SkiaPixels.ToStraightRgba(bmp);
+    }
+}
