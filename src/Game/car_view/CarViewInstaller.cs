@@ -14,6 +14,7 @@ public static class CarViewInstaller
             CharacterSpriteStateController.Reset();
             // The speed controls ask for the driver's face through this hook.
             global::SpeedMonitor.DriverFace.Handler = static state => CharacterSpriteStateController.SetCharacterState((CharacterState)state);
+            global::SpeedMonitor.DriverFace.RendererHandler = static r => CharacterSpriteStateController.CharacterSpriteRenderer = r;
         });
     }
 }

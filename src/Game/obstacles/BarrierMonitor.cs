@@ -9,7 +9,7 @@ namespace Barrier;
 /// Plans a race's obstacles (as many as the track's stars, each of a different kind, the finish line last) and
 /// creates them one at a time, each one planned step beyond where the previous one stands when the player passes it.
 /// </summary>
-public sealed class BarrierMonitor : Behaviour
+public sealed class BarrierMonitor : Behaviour, IRaceObstacles
 {
     public enum Barrier
     {
@@ -76,10 +76,34 @@ public sealed class BarrierMonitor : Behaviour
     public event Action<BarrierPos, BarrierObj>? OnCreateBarrier;
 
     [NotCloned] private RacingCar? _subscribedCar;
+    [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
     public float FinishLinePos => _finishLinePos;
     public StoreBarriers[] BarriesAtRoad => _barriersAtRoad.ToArray();
     public BarrierPos[]? BarriersPos => _generateBarrier;
+
+    // ---- what the race referee and scene use ----
+
+    public bool HasObstaclesOnRoad => _barriersAtRoad.Count > 0;
+
+    public Transform? FinishLineOnRoad
+    {
+        get
+        {
+            foreach (var s in _barriersAtRoad)
+                if (s.obj.IsAlive() && s.obj.Barrier == Barrier.finishLine) return s.obj.transform;
+            return null;
+        }
+    }
+
+    public void AttachCar(IRaceCar car)
+    {
+        if (car is RacingCar rc) rc.SetBarrier(this);
+    }
+
+    public void AddOnCreateFinishLine(Action<Transform> handler) => _onCreateFinishLine += handler;
+
+    public void RemoveOnCreateFinishLine(Action<Transform> handler) => _onCreateFinishLine -= handler;
 
     protected override void Awake()
     {
@@ -173,6 +197,7 @@ public sealed class BarrierMonitor : Behaviour
         _barriersAtRoad.Add(new StoreBarriers(record.xStopPosRace, clone));
         clone.AddOnDestroyed(OnBarrierDestroyed);
         OnCreateBarrier?.Invoke(record, clone);
+        if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
     }
 
     private void OnBarrierDestroyed(BarrierObj obj) => _barriersAtRoad.RemoveAll(s => s.obj == obj);

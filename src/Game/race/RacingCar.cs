@@ -11,7 +11,7 @@ namespace Racing;
 /// What the player's car and the rival share: the view built from a build, the movement routines, stop and start
 /// with the speed model and wheels, and the obstacle logic behind the "wait" and "stop" contacts.
 /// </summary>
-public abstract class RacingCar : Behaviour
+public abstract class RacingCar : Behaviour, IRaceCar
 {
     public enum State
     {
@@ -48,6 +48,11 @@ public abstract class RacingCar : Behaviour
     public int CountBarriers => _countBarriers;
     public bool WaitReaction => _waitRreaction;
     public bool IsMoving => _moveCorout is { IsRunning: true };
+    public float ViewWidth => _carView.IsAlive() ? _carView.Rect.width : 0f;
+    public SpriteRenderer? DriverRenderer => _carView.IsAlive() ? _carView.Character : null;
+
+    void IRaceCar.MoveSec(Vector3 pos, float sec, Action<IRaceCar>? callback) =>
+        MoveSec(pos, sec, callback is null ? null : car => callback(car));
 
     public void SetBarrier(BarrierMonitor barrier) => _barrierMonitor = barrier;
 
@@ -57,7 +62,12 @@ public abstract class RacingCar : Behaviour
 
     public static void RemoveOnFinishRace(Action<RacingCar> func) => OnFinishRace -= func;
 
-    public static void InvokeOnFinishRace(RacingCar raceCar) => OnFinishRace?.Invoke(raceCar);
+    /// <summary>Also raised on the race's own finish event, which the referee and the race scene listen to.</summary>
+    public static void InvokeOnFinishRace(RacingCar raceCar)
+    {
+        OnFinishRace?.Invoke(raceCar);
+        RaceFinish.InvokeOnFinishRace(raceCar);
+    }
 
     /// <summary>Drops every finish handler: a new engine starts with none left over from the last one.</summary>
     internal static void ResetProcessState() => OnFinishRace = null;
