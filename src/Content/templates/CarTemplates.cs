@@ -31,6 +31,7 @@ public static class CarTemplates
         {
             var k = kind.ToString();
             engine.Content.Register(SpriteFolder + "/" + k, () => BuildSprite(k));
+            engine.Content.Register(UIFolder + "/" + k, () => BuildUI(k));
         }
     }
 
@@ -102,6 +103,63 @@ public static class CarTemplates
         anim._wheelsAnim = wheels;
         anim._typeCar = (int)Enum.Parse<CarsData.Cars>(kind);
         return root;
+    }
+
+    /// <summary>
+    /// The menu form: the same parts as UI images, one body pixel per canvas unit, laid out around the root's
+    /// bottom-centre pivot. The wheels spin by turning their images (the menus' <c>PlayAnim</c>).
+    /// </summary>
+    public static SceneObject BuildUI(string kind)
+    {
+        var l = ArtCatalog.Layout(kind);
+        var f = FrameOf(l);
+        var root = SceneObject.CreateTemplateWith<RectTransform>(kind);
+        var rt = (RectTransform)root.transform;
+        rt.pivot = new Vector2(0.5f, 0f);
+        rt.sizeDelta = new Vector2(MathF.Max(l.Body.W, l.HeadWheel.X + l.HeadWheel.D / 2), f.BottomY);
+
+        var character = UIPart(root, CarView<Image>.CharacterName, f, l.Seat.X, l.Seat.Y, l.Seat.H, l.Seat.H, new Vector2(0.5f, 0f));
+        character.raycastTarget = false;
+        var body = UIPart(root, CarView<Image>.BodyName, f, l.Body.W / 2, l.Body.H / 2, l.Body.W, l.Body.H, Half);
+        body.sprite = Variant(kind, ArtCatalog.BodyPart);
+        if (ArtCatalog.PartBox(kind, ArtCatalog.DoorPart) is { } door)
+            UIPart(root, CarView<Image>.DoorName, f, door.X + door.W / 2, door.Y + door.H / 2, door.W, door.H, Half).sprite = Variant(kind, ArtCatalog.DoorPart);
+        if (ArtCatalog.PartBox(kind, ArtCatalog.HoodPart) is { } hood)
+            UIPart(root, CarView<Image>.HoodName, f, hood.X + hood.W / 2, hood.Y + hood.H / 2, hood.W, hood.H, Half).sprite = Variant(kind, ArtCatalog.HoodPart);
+        var wheel = Resources.Load<Sprite>($"Sprites/Cars/Wheels/{l.Wheel:00}");
+        var back = UIPart(root, CarView<Image>.BackWheelName, f, l.BackWheel.X, l.BackWheel.Y, l.BackWheel.D, l.BackWheel.D, Half);
+        var head = UIPart(root, CarView<Image>.HeadWheelName, f, l.HeadWheel.X, l.HeadWheel.Y, l.HeadWheel.D, l.HeadWheel.D, Half);
+        back.sprite = wheel;
+        head.sprite = wheel;
+
+        var window = SceneObject.CreateWith<RectTransform>("windowPosition", root.transform);
+        ((RectTransform)window.transform).anchoredPosition = UIAt(f, l.Photo.X, l.Photo.Y);
+        var tip = SceneObject.CreateWith<RectTransform>("bodyTipPointPosition", root.transform);
+        ((RectTransform)tip.transform).anchoredPosition = UIAt(f, l.Body.W / 2, l.Body.H / 2);
+
+        var view = root.AddComponent<CarUI>();
+        view._wheelsAnim = [back.gameObject.AddComponent<RotationAnim>(), head.gameObject.AddComponent<RotationAnim>()];
+        var marks = root.AddComponent<CarPositions>();
+        marks.windowPosition = window;
+        marks.bodyTipPointPosition = tip;
+        return root;
+    }
+
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    private static Vector2 UIAt(Frame f, float px, float py) => new(px - f.CentreX, f.BottomY - py);
+
+    private static Image UIPart(SceneObject root, string name, Frame f, float px, float py, float w, float h, Vector2 pivot)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, root.transform);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.pivot = pivot;
+        rt.sizeDelta = new Vector2(w, h);
+        rt.anchoredPosition = UIAt(f, px, py);
+        var img = so.AddComponent<Image>();
+        img.preserveAspect = true;
+        return img;
     }
 
     private static SpriteRenderer Part(SceneObject root, string name, Vector3 localPos, int order)

@@ -51,3 +51,48 @@ public class CarTemplateTests
         Assert.Same(a.BackWheel!.gameObject, wa.gameObject);
     }
 }
+
+public class CarUITemplateTests
+{
+    public static TheoryData<Cars> AllKinds() => new(Enum.GetValues<Cars>());
+
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void EveryUITemplateBindsItsPartsAndMarks(Cars kind)
+    {
+        using var host = GameHost.Full();
+        var template = Resources.Load<SceneObject>($"Prefabs/Cars/UI/{kind}");
+        Assert.NotNull(template);
+        var view = EngineObject.Instantiate(template).GetComponent<CarUI>()!;
+        Assert.True(view.Body.IsAlive());
+        Assert.True(view.Door.IsAlive());
+        Assert.True(view.BackWheel.IsAlive());
+        Assert.True(view.HeadWheel.IsAlive());
+        Assert.Equal(kind != Cars.motoCar, view.Hood.IsAlive());
+        Assert.True(view.RectLocal.width > 0);
+        Assert.Equal(2, view._wheelsAnim.Length);
+        Assert.NotNull(view.GetComponent<CarPositions>()!.windowPosition);
+    }
+
+    [Fact]
+    public void AnEmptyHoodSpriteKeepsTheTemplatesHoodAndTheDriverIsNotShown()
+    {
+        using var host = GameHost.Full();
+        var view = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/UI/hondaCar")!).GetComponent<CarUI>()!;
+        var hood = view.Hood!.sprite;
+        var s = CarFixture.MakeSprite("s");
+        view.FillCar(s, null, s, s, s, s);
+        Assert.Same(hood, view.Hood.sprite);
+        Assert.Same(s, view.Body!.sprite);
+        Assert.NotSame(s, view.Character!.sprite);
+    }
+
+    [Fact]
+    public void WithNoSlotTheLocalRectIsInverted()
+    {
+        using var host = GameHost.Full();
+        var view = new SceneObject("empty").AddComponent<CarUI>();
+        Assert.True(view.RectLocal.width < 0);
+        Assert.Equal(0f, view.Rect.width);
+    }
+}

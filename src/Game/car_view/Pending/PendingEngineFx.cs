@@ -14,12 +14,19 @@ public interface ITriggerEnter2D { void OnTriggerEnter2D(Collider2D other); }
 
 public class RectTransform : Transform
 {
-    public Rect rect { get; set; }
+    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 anchoredPosition { get; set; }
+    public Rect rect => new(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
 }
 
 public sealed class Image : Behaviour
 {
     public Sprite? sprite { get; set; }
+    public bool preserveAspect { get; set; }
+    public bool raycastTarget { get; set; } = true;
 }
 
 public sealed class Animator : Behaviour
