@@ -18,6 +18,7 @@ public static class CarTemplates
     public const string UIFolder = "Prefabs/Cars/UI";
     public const float PixelsPerUnit = 100f;
     public const string SortingLayerName = "Cars";
+    public const string BouncePath = "bounce";
 
     /// <summary>Drawn sizes of the shared art: wheels 120 px, driver bust 140 px, photo disc 160 px inside a 200 px mask.</summary>
     private const float WheelPx = 120f, BustPx = 140f, PhotoDiscPx = 160f;
@@ -52,11 +53,13 @@ public static class CarTemplates
         var l = ArtCatalog.Layout(kind);
         var f = FrameOf(l);
         var root = SceneObject.CreateTemplate(kind);
+        // Body, door, hood and driver hop together on this object; the wheels stay on the road.
+        var bounce = new SceneObject(BouncePath, root.transform);
 
-        var character = Part(root, CarView<SpriteRenderer>.CharacterName, f.At(l.Seat.X, l.Seat.Y), OrderCharacter);
+        var character = Part(bounce, CarView<SpriteRenderer>.CharacterName, f.At(l.Seat.X, l.Seat.Y), OrderCharacter);
         character.transform.localScale = Uniform(l.Seat.H / BustPx);
 
-        var body = Part(root, CarView<SpriteRenderer>.BodyName, f.At(l.Body.W / 2, l.Body.H / 2), OrderBody);
+        var body = Part(bounce, CarView<SpriteRenderer>.BodyName, f.At(l.Body.W / 2, l.Body.H / 2), OrderBody);
         body.sprite = Variant(kind, ArtCatalog.BodyPart);
         body.gameObject.AddComponent<BarrierCollisionController>();
         // The body's box meets the obstacles' "wait" and "stop" zones.
@@ -64,16 +67,16 @@ public static class CarTemplates
         box.isTrigger = true;
         box.size = new Vector2(l.Body.W / PixelsPerUnit, l.Body.H / PixelsPerUnit);
 
-        var door = PlacedPart(root, kind, ArtCatalog.DoorPart, CarView<SpriteRenderer>.DoorName, f, OrderDoor);
+        var door = PlacedPart(bounce, kind, ArtCatalog.DoorPart, CarView<SpriteRenderer>.DoorName, f, OrderDoor);
         if (ArtCatalog.HasPart(kind, ArtCatalog.HoodPart))
-            PlacedPart(root, kind, ArtCatalog.HoodPart, CarView<SpriteRenderer>.HoodName, f, OrderHood);
+            PlacedPart(bounce, kind, ArtCatalog.HoodPart, CarView<SpriteRenderer>.HoodName, f, OrderHood);
 
         var material = new Material("wheel " + kind);
         var back = Wheel(root, CarView<SpriteRenderer>.BackWheelName, l.BackWheel, f, OrderBackWheel, material);
         var head = Wheel(root, CarView<SpriteRenderer>.HeadWheelName, l.HeadWheel, f, OrderHeadWheel, material);
 
         // The child's photo: a round mask on the photo circle with the rim ring drawn around it.
-        var maskObj = new SceneObject("mask", root.transform);
+        var maskObj = new SceneObject("mask", bounce.transform);
         maskObj.transform.localPosition = f.At(l.Photo.X, l.Photo.Y);
         maskObj.transform.localScale = Uniform(l.Photo.D / PhotoDiscPx);
         var mask = maskObj.AddComponent<SpriteMask>();
@@ -84,7 +87,7 @@ public static class CarTemplates
         rim.sortingOrder = OrderRim;
         maskObj.SetActive(false);
 
-        var fix = new SceneObject("fixDoorUnderPersonPosition", root.transform);
+        var fix = new SceneObject("fixDoorUnderPersonPosition", bounce.transform);
         fix.transform.localPosition = door?.transform.localPosition ?? Vector3.Zero;
 
         var view = root.AddComponent<CarSprite>();
@@ -100,6 +103,7 @@ public static class CarTemplates
             new WheelsAnim.Rotatevariant { _type = WheelsAnim.TypeAnim.rotateSprite, _wheels = [back.spin, head.spin] },
         ];
         var anim = root.AddComponent<AnimationCar>();
+        anim._animator = root.AddComponent<Animator>();
         anim._wheelsAnim = wheels;
         anim._typeCar = (int)Enum.Parse<CarsData.Cars>(kind);
         return root;
