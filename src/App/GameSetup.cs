@@ -13,5 +13,6 @@ public static class GameSetup
         BeepRoad.Content.ContentInstaller.Install(engine);
         BeepRoad.Game.GameInstaller.Install(engine);
         Demo.RenderDemoScene.Install(engine);
+        Gallery.ContentGalleryScene.Install(engine);
     }
 }

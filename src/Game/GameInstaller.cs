@@ -15,6 +15,7 @@ public static class GameInstaller
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        global::Car.CarViewInstaller.Install(engine);
     }
 
     private static void ResetProcessState()

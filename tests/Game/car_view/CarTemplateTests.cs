@@ -1,0 +1,98 @@
+using Animation;
+using BeepRoad.Platform;
+using Car;
+using Racing;
+using Xunit;
+using Cars = Car.CarsData.Cars;
+
+namespace BeepRoad.Tests.Game.car_view;
+
+public class CarTemplateTests
+{
+    public static TheoryData<Cars> AllKinds() => new(Enum.GetValues<Cars>());
+
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void EverySpriteTemplateBindsItsPartsAndSpinsItsWheels(Cars kind)
+    {
+        using var host = GameHost.Full();
+        var template = Resources.Load<SceneObject>($"Prefabs/Cars/Sprites/{kind}");
+        Assert.NotNull(template);
+        var view = EngineObject.Instantiate(template).GetComponent<CarSprite>()!;
+        Assert.True(view.Body.IsAlive());
+        Assert.True(view.Door.IsAlive());
+        Assert.True(view.BackWheel.IsAlive());
+        Assert.True(view.HeadWheel.IsAlive());
+        Assert.True(view.Character.IsAlive());
+        Assert.Equal(kind != Cars.motoCar, view.Hood.IsAlive());
+        Assert.NotNull(view.Body!.GetComponent<BarrierCollisionController>());
+        Assert.False(view.mask!.gameObject.activeSelf);
+        Assert.True(view.HeadWheel!.transform.localPosition.X > view.BackWheel!.transform.localPosition.X); // drives right
+
+        var anim = view.GetComponent<AnimationCar>()!;
+        anim.SetType(WheelsAnim.TypeAnim.textureRotate);
+        anim.Wheel(true, 5);
+        Assert.All(view.GetComponentsInChildren<RotateTextureAnim>(), w => Assert.True(w.IsPlaying));
+        Assert.Same(view.BackWheel.sharedMaterial, view.HeadWheel.sharedMaterial);
+        anim.SetType(WheelsAnim.TypeAnim.rotateSprite);
+        anim.Wheel(true, 5);
+        Assert.Equal(2, view.GetComponentsInChildren<RotationAnim>().Count(w => w.IsPlaying && w is not RotateTextureAnim));
+    }
+
+    [Fact]
+    public void ClonesOfOneTemplateDoNotShareParts()
+    {
+        using var host = GameHost.Full();
+        var template = Resources.Load<SceneObject>("Prefabs/Cars/Sprites/hondaCar")!;
+        var a = EngineObject.Instantiate(template).GetComponent<CarSprite>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<CarSprite>()!;
+        Assert.NotSame(a.Body, b.Body);
+        var wa = a.GetComponent<WheelsAnim>()!._animVariant[0]._wheels[0];
+        Assert.Same(a.BackWheel!.gameObject, wa.gameObject);
+    }
+}
+
+public class CarUITemplateTests
+{
+    public static TheoryData<Cars> AllKinds() => new(Enum.GetValues<Cars>());
+
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void EveryUITemplateBindsItsPartsAndMarks(Cars kind)
+    {
+        using var host = GameHost.Full();
+        var template = Resources.Load<SceneObject>($"Prefabs/Cars/UI/{kind}");
+        Assert.NotNull(template);
+        var view = EngineObject.Instantiate(template).GetComponent<CarUI>()!;
+        Assert.True(view.Body.IsAlive());
+        Assert.True(view.Door.IsAlive());
+        Assert.True(view.BackWheel.IsAlive());
+        Assert.True(view.HeadWheel.IsAlive());
+        Assert.Equal(kind != Cars.motoCar, view.Hood.IsAlive());
+        Assert.True(view.RectLocal.width > 0);
+        Assert.Equal(2, view._wheelsAnim.Length);
+        Assert.NotNull(view.GetComponent<CarPositions>()!.windowPosition);
+    }
+
+    [Fact]
+    public void AnEmptyHoodSpriteKeepsTheTemplatesHoodAndTheDriverIsNotShown()
+    {
+        using var host = GameHost.Full();
+        var view = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/UI/hondaCar")!).GetComponent<CarUI>()!;
+        var hood = view.Hood!.sprite;
+        var s = CarFixture.MakeSprite("s");
+        view.FillCar(s, null, s, s, s, s);
+        Assert.Same(hood, view.Hood.sprite);
+        Assert.Same(s, view.Body!.sprite);
+        Assert.NotSame(s, view.Character!.sprite);
+    }
+
+    [Fact]
+    public void WithNoSlotTheLocalRectIsInverted()
+    {
+        using var host = GameHost.Full();
+        var view = new SceneObject("empty").AddComponent<CarUI>();
+        Assert.True(view.RectLocal.width < 0);
+        Assert.Equal(0f, view.Rect.width);
+    }
+}
