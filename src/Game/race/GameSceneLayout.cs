@@ -17,7 +17,7 @@ public static class GameSceneLayout
     public const string SceneName = "GameScene";
     public const float RoadY = -4.1f;
     public const float UserCarY = -3.55f;
-    public const float RivalCarY = -2.95f;
+    public const float RivalCarY = -3.2f;
 
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
@@ -142,6 +142,9 @@ public static class GameSceneLayout
         var obj = new SceneObject(name, parent);
         obj.transform.position = new Vector3(-12, y, 0);
         var order = rival ? 0 : 10;
+        var sorting = obj.AddComponent<SortingCarParts>();
+        sorting._sortingLayer = "Cars";
+        sorting._sortingStartIndex = rival ? 100 : 0; // the rival, further up the road, is drawn behind
         var car = obj.AddComponent<PlaceholderRaceCar>();
         car._speed = speed;
         car._isRival = rival;
