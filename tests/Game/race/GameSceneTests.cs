@@ -107,4 +107,37 @@ public class GameSceneTests
         Assert.Equal(0, scene.Track.Id);
         Assert.True(scene._moveBgObj.IsAlive());
     }
+
+    [Fact]
+    public void EngineLoopRunsFromTheStartUntilThePlayerFinishes()
+    {
+        using var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        Assert.Contains(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop" && a.loop);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => referee.User!.Finished, 60 * 240));
+        host.Step();
+        Assert.DoesNotContain(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop");
+        Assert.Equal("Music/tracks/race", AudioController.Music!.clip!.name);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(3, false)]
+    public void PrizeCarStandsAtTheStatuesFinishInsteadOfTheBuilding(int point, bool prize)
+    {
+        using var host = GameHost.Full();
+        KeyValue.SetInt("CurrentSelectedMap", point);
+        KeyValue.SetInt("LastOpenMap", point);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var buildings = SceneObject.FindObjectsOfType<PrizeInGameSceneController>();
+        var atFinish = buildings.Single(b => b.transform.position.X > finish.position.X);
+        Assert.Equal(prize, atFinish.GetComponent<SpriteRenderer>()!.sprite is null);
+        Assert.Equal(prize, atFinish.transform.childCount == 1);
+        if (prize) Assert.Equal(new System.Numerics.Vector3(0.5f), atFinish.transform.GetChild(0).localScale);
+    }
 }
