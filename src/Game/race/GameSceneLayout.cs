@@ -79,6 +79,7 @@ public static class GameSceneLayout
         tipImage.sortingOrder = -1;
         var tip = tipObj.AddComponent<SpeedTipController>();
         tip.tipDelay = 2.5f;
+        tipObj.AddComponent<SpeedTipPulse>()._tip = tip;
         tipObj.SetActive(false);
 
         var userSpeedObj = new SceneObject("UserSpeedMonitor", t);
