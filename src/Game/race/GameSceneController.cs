@@ -142,7 +142,11 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
             }
             else if (player.CurrentSelectedMap == player.LastOpenMap)
             {
-                player.OpenedNew = (int)player.CurrentSelectedMap + 1;
+                // The map shows the opening from OpenedNew; the furthest point is recorded at once as well, so the
+                // win is kept even if the map is never reached (the map sets the same value when it shows it).
+                var next = (MapPoints)((int)player.CurrentSelectedMap + 1);
+                player.OpenedNew = (int)next;
+                player.LastOpenMap = next;
             }
             player.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
             winWnd?.StartShow();

@@ -15,9 +15,9 @@ namespace Racing;
 public static class GameSceneLayout
 {
     public const string SceneName = "GameScene";
-    public const float RoadY = -3.3f;
-    public const float UserCarY = -2.75f;
-    public const float RivalCarY = -2.2f;
+    public const float RoadY = -4.1f;
+    public const float UserCarY = -3.55f;
+    public const float RivalCarY = -2.95f;
 
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
@@ -58,7 +58,7 @@ public static class GameSceneLayout
         // Controls: the button bottom right, the swipe area over the rest of the lower screen.
         var controls = new SceneObject("SpeedControls", t);
         var btnObj = new SceneObject("SpeedBtn", controls.transform);
-        btnObj.transform.position = new Vector3(7.6f, -3.9f, 0);
+        btnObj.transform.position = new Vector3(7.9f, -1.2f, 0);
         var btnImage = btnObj.AddComponent<SpriteRenderer>();
         btnImage.sortingLayerName = "UI";
         var normal = Resources.Load<Sprite>(RaceContentPaths.SpeedButton);

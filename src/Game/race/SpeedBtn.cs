@@ -25,6 +25,12 @@ public sealed class SpeedBtn : Behaviour
         set
         {
             _block = value;
+            // A hidden button holds nothing: a press still held when it shows again must press anew.
+            if (value)
+            {
+                _holders.Clear();
+                _isPressed = false;
+            }
             sceneObject.SetActive(!value);
         }
     }

@@ -4,7 +4,7 @@ using BeepRoad.Platform;
 namespace SpeedMonitor;
 
 /// <summary>
-/// Turns the frame's keys and pointers into speed control presses: Space and → held act as the speed button, a
+/// Turns the frame's keys and pointers into speed control presses: Space or → held acts as holding the speed button, a
 /// pointer down on the button presses it, and a drag elsewhere in the swipe area swipes. Ups are always delivered,
 /// downs only while the control is shown.
 /// </summary>
@@ -31,10 +31,12 @@ public sealed class SpeedControlsInput : Behaviour
         foreach (var e in Engine.Current.Input.FramePointers) HandlePointer(e);
     }
 
+    /// <summary>A held key holds the button: also a key held through the countdown, or while the car stood at an obstacle.</summary>
     private void HandleKey(Key key, object source)
     {
-        if (Input.GetKeyDown(key) && _button!.sceneObject.activeInHierarchy) _button.PointerDown(source);
-        if (Input.GetKeyUp(key)) _button!.PointerUp(source);
+        var held = Input.GetKey(key);
+        if (held && !_button!.IsHeldBy(source) && _button.sceneObject.activeInHierarchy) _button.PointerDown(source);
+        else if (!held && _button!.IsHeldBy(source)) _button.PointerUp(source);
     }
 
     private void HandlePointer(PointerInput e)
