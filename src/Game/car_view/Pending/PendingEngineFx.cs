@@ -3,8 +3,9 @@ using System.Numerics;
 
 namespace BeepRoad.Platform;
 
-public sealed class PointerEventData
+public sealed class PointerEventData(int id)
 {
+    public int pointerId { get; } = id;
     public Vector2 position;
 }
 
