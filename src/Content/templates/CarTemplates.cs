@@ -18,7 +18,7 @@ public static class CarTemplates
     public const string UIFolder = "Prefabs/Cars/UI";
     public const float PixelsPerUnit = 100f;
     public const string SortingLayerName = "Cars";
-    public const string BouncePath = "bounce";
+    public const string BouncePath = CarBounce.BouncePath;
 
     /// <summary>Drawn sizes of the shared art: wheels 120 px, driver bust 140 px, photo disc 160 px inside a 200 px mask.</summary>
     private const float WheelPx = 120f, BustPx = 140f, PhotoDiscPx = 160f;
@@ -109,6 +109,7 @@ public static class CarTemplates
         ];
         var anim = root.AddComponent<AnimationCar>();
         anim._animator = root.AddComponent<Animator>();
+        anim._animator.runtimeAnimatorController = CarBounce.Controller(0.04f);
         anim._wheelsAnim = wheels;
         anim._typeCar = (int)Enum.Parse<CarsData.Cars>(kind);
         return root;
