@@ -9,10 +9,12 @@ public static class GameSetup
 
     public static void Install(Engine engine)
     {
+        EngineFeatures.Install(engine);
         engine.Scenes.Register(EmptyScene, _ => { });
         BeepRoad.Content.ContentInstaller.Install(engine);
         BeepRoad.Game.GameInstaller.Install(engine);
         Demo.RenderDemoScene.Install(engine);
+        Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
     }
 }

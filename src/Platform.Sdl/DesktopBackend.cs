@@ -12,6 +12,7 @@ public static class DesktopBackend
         var scale = SkiaArtRasterizer.ScaleClassFor(windowPixelHeight);
         rs.Art = new SkiaArtRasterizer(cacheDir, scale);
         rs.Fonts = new SkiaFontLoader();
+        UISystem.Of(engine).textMesher = new FontTextMesher(rs);
         Log.Info($"art at scale {scale} (window {windowPixelHeight} px high), cache '{cacheDir ?? "none"}'");
         if (!devices)
         {

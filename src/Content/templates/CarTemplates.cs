@@ -18,7 +18,7 @@ public static class CarTemplates
     public const string UIFolder = "Prefabs/Cars/UI";
     public const float PixelsPerUnit = 100f;
     public const string SortingLayerName = "Cars";
-    public const string BouncePath = "bounce";
+    public const string BouncePath = CarBounce.BouncePath;
 
     /// <summary>Drawn sizes of the shared art: wheels 120 px, driver bust 140 px, photo disc 160 px inside a 200 px mask.</summary>
     private const float WheelPx = 120f, BustPx = 140f, PhotoDiscPx = 160f;
@@ -26,8 +26,13 @@ public static class CarTemplates
     /// <summary>Back to front; the driver sits behind the body, which has a window hole.</summary>
     private const int OrderCharacter = 10, OrderRim = 11, OrderBody = 20, OrderDoor = 30, OrderHood = 40, OrderBackWheel = 50, OrderHeadWheel = 60;
 
+    public const string WheelFirePath = "Prefabs/Cars/Parts/wheelFire";
+
     public static void Install(Engine engine)
     {
+        // The flame trails behind the wheel's bottom: its pivot is near its right end.
+        ArtRegistration.Register(engine, "Sprites/Cars/Fx/wheelFire", () => ArtCatalog.Read("obstacles/wheelFire.svg"), new Vector2(0.85f, 0.1f));
+        engine.Content.Register(WheelFirePath, BuildWheelFire);
         foreach (var kind in Enum.GetValues<CarsData.Cars>())
         {
             var k = kind.ToString();
@@ -104,8 +109,21 @@ public static class CarTemplates
         ];
         var anim = root.AddComponent<AnimationCar>();
         anim._animator = root.AddComponent<Animator>();
+        anim._animator.runtimeAnimatorController = CarBounce.Controller(0.04f);
         anim._wheelsAnim = wheels;
         anim._typeCar = (int)Enum.Parse<CarsData.Cars>(kind);
+        return root;
+    }
+
+    /// <summary>Flames under a wheel of the player's car at top speed; the race puts one at each wheel.</summary>
+    public static SceneObject BuildWheelFire()
+    {
+        var root = SceneObject.CreateTemplate("wheelFire");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>("Sprites/Cars/Fx/wheelFire");
+        r.sortingLayerName = SortingLayerName;
+        r.sortingOrder = OrderHeadWheel + 10;
+        root.AddComponent<WheelFire>()._offset = new Vector3(-0.1f, 0.05f, 0);
         return root;
     }
 

@@ -265,7 +265,8 @@ public class Transform : Component
         _worldDirty = false;
     }
 
-    internal void CopyLocalFrom(Transform other)
+    /// <summary>Takes over the local layout of a template's transform (cloning); derived transforms add their own.</summary>
+    internal virtual void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
         _localEuler = other._localEuler;

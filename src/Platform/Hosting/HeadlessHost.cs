@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
             CacheDir = Path.Combine(Path.GetTempPath(), "beeproad-test-cache"),
         });
         Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));
+        EngineFeatures.Install(Engine);
         options.Setup?.Invoke(Engine);
     }
 
@@ -89,6 +90,8 @@ public sealed class HeadlessHost : IDisposable
     public void PointerDown(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Down, at, id >= 100));
     public void PointerMove(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Move, at, id >= 100));
     public void PointerUp(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Up, at, id >= 100));
+    /// <summary>The pointer was released outside the window (or focus was lost): no click.</summary>
+    public void PointerCancel(Vector2 at, int id = 0) => Engine.Input.Push(new PointerInput(id, PointerPhase.Cancel, at, id >= 100));
 
     /// <summary>Down and up at one point, a frame apart.</summary>
     public void Click(Vector2 at, int id = 0)

@@ -9,7 +9,10 @@ namespace BeepRoad.Platform;
 /// </summary>
 public sealed class InputState
 {
-    private readonly ConcurrentQueue<object> _incoming = new();
+    // One queue of a plain struct keeps pointer and key events in arrival order without boxing them.
+    private readonly record struct Incoming(bool IsKey, PointerInput Pointer, KeyInput Key);
+
+    private readonly ConcurrentQueue<Incoming> _incoming = new();
     private readonly List<PointerInput> _framePointers = new();
     private readonly List<KeyInput> _frameKeys = new();
     private readonly HashSet<Key> _held = new();
@@ -17,8 +20,8 @@ public sealed class InputState
     private readonly HashSet<Key> _upThisFrame = new();
     private readonly Dictionary<int, Vector2> _pointersHeld = new();
 
-    public void Push(PointerInput e) => _incoming.Enqueue(e);
-    public void Push(KeyInput e) => _incoming.Enqueue(e);
+    public void Push(PointerInput e) => _incoming.Enqueue(new Incoming(false, e, default));
+    public void Push(KeyInput e) => _incoming.Enqueue(new Incoming(true, default, e));
 
     /// <summary>Tilt of the device along x (−1…1); 0 on a desktop.</summary>
     public float AccelerationX { get; set; }
@@ -48,11 +51,13 @@ public sealed class InputState
         _frameKeys.Clear();
         _downThisFrame.Clear();
         _upThisFrame.Clear();
-        while (_incoming.TryDequeue(out var e))
+        while (_incoming.TryDequeue(out var item))
         {
-            switch (e)
+            switch (item.IsKey)
             {
-                case PointerInput p:
+                case false:
+                {
+                    var p = item.Pointer;
                     if (p.Phase == PointerPhase.Down) _pointersHeld[p.Id] = p.Position;
                     else if (p.Phase is PointerPhase.Up or PointerPhase.Cancel)
                     {
@@ -62,7 +67,10 @@ public sealed class InputState
                     LastPointerPosition = p.Position;
                     _framePointers.Add(p);
                     break;
-                case KeyInput k:
+                }
+                case true:
+                {
+                    var k = item.Key;
                     if (k.Down)
                     {
                         if (!_held.Add(k.Key)) continue; // key repeat
@@ -75,6 +83,7 @@ public sealed class InputState
                     }
                     _frameKeys.Add(k);
                     break;
+                }
             }
         }
     }

@@ -83,7 +83,18 @@ public sealed class RenderSystem : IEngineSystem
             _layers[j] = l;
         }
         var engine = Engine.Current;
-        for (var i = 0; i < _layers.Count; i++) engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
+        // Canvases and particle systems keep their own ordered registry; interleave it by draw order.
+        var extra = engine.GetSystem<DrawLayers>();
+        if (extra is not null) extra.EmitEachFrame = false;
+        var from = int.MinValue;
+        for (var i = 0; i < _layers.Count; i++)
+        {
+            var order = _layers[i].DrawOrder;
+            if (order > from) extra?.EmitInto(list, from, order - 1);
+            engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
+            from = Math.Max(from, order);
+        }
+        extra?.EmitInto(list, from, int.MaxValue);
     }
 
     /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>

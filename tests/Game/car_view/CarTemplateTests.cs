@@ -40,6 +40,20 @@ public class CarTemplateTests
     }
 
     [Fact]
+    public void TheWheelFlameStartsHiddenUnderItsWheel()
+    {
+        using var host = GameHost.Full();
+        var view = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/Sprites/jeepCar")!).GetComponent<CarSprite>()!;
+        var fire = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/Parts/wheelFire")!).GetComponent<WheelFire>()!;
+        view.HeadWheel!.sprite = Resources.Load<Sprite>("Sprites/Cars/Wheels/00");
+        fire.Ini(view.HeadWheel);
+        Assert.False(fire.IsOn);
+        Assert.True(fire.transform.position.Y < view.HeadWheel!.transform.position.Y);
+        fire.Show(true);
+        Assert.True(fire.IsOn);
+    }
+
+    [Fact]
     public void ClonesOfOneTemplateDoNotShareParts()
     {
         using var host = GameHost.Full();

@@ -38,7 +38,7 @@ internal sealed class TestBarrier : BarrierObj
         InvokeOnFinish();
     }
 
-    public void Tap() => clickZone!.OnPointerDown(new PointerEventData());
+    public void Tap() => clickZone!.OnPointerDown(new PointerEventData(0));
 }
 
 /// <summary>The player's car reduced to what the obstacle contract needs: stop and wait, or pass on a press in the window.</summary>

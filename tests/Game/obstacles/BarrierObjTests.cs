@@ -101,8 +101,8 @@ public class BarrierObjTests
         DriveInto(car, monitor, press: false);
         host.Step(2);
         var zone = obstacle.clickZone!;
-        zone.OnPointerDown(new PointerEventData());
-        zone.OnPointerDown(new PointerEventData());
+        zone.OnPointerDown(new PointerEventData(0));
+        zone.OnPointerDown(new PointerEventData(0));
         host.StepSeconds(1f);
         Assert.Equal([true], obstacle.playedOut);
         Assert.Equal([true], car.released);

@@ -51,7 +51,7 @@ public class BarrierTemplateTests
         Assert.True(zone.Collider.IsAlive());
         host.StepSeconds(2.1f);
         Assert.True(zone.HelpShown);
-        zone.OnPointerDown(new PointerEventData());
+        zone.OnPointerDown(new PointerEventData(0));
         Assert.Equal([true], car.released);
         Assert.Equal(RacingCar.State.moveFree, car.StateCar);
     }

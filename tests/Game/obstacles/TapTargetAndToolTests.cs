@@ -36,8 +36,8 @@ public class TapTargetAndToolTests
         zone.Ini(SceneObject.CreateTemplate("hand"), 2f, _ => taps++);
         var collider = zone.Collider!;
         var hand = zone._helpFinger!;
-        zone.OnPointerDown(new PointerEventData());
-        zone.OnPointerDown(new PointerEventData());
+        zone.OnPointerDown(new PointerEventData(0));
+        zone.OnPointerDown(new PointerEventData(0));
         Assert.Equal(2, taps); // every press counts; the obstacle decides which matters
         zone.Remove();
         host.StepSeconds(3f);
