@@ -140,4 +140,56 @@ public class GameSceneTests
         Assert.Equal(prize, atFinish.transform.childCount == 1);
         if (prize) Assert.Equal(new System.Numerics.Vector3(0.5f), atFinish.transform.GetChild(0).localScale);
     }
+
+    private static (HeadlessHost host, UserSpeedMonitor speed) Racing()
+    {
+        var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        var speed = SceneObject.FindObjectOfType<UserSpeedMonitor>()!;
+        Assert.True(host.RunUntil(() => speed.CurrState == SpeedMonitor.SpeedMonitor.State.move, 600));
+        host.Step(5);
+        return (host, speed);
+    }
+
+    [Fact]
+    public void PressingTheButtonWithThePointerBuildsTheExtraSpeed()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var at = new System.Numerics.Vector2(1920 + GameSceneLayout.ButtonPosition.X, GameSceneLayout.ButtonPosition.Y);
+        host.PointerDown(at);
+        host.Step(60);
+        Assert.True(speed._isMouseDoun);
+        Assert.InRange(speed.percentExtraSpeed, 0.4f, 0.6f);
+        host.KeyDown(Key.Space); // the key joins the same press
+        host.Step(10);
+        host.PointerUp(at);
+        host.Step();
+        Assert.True(speed._isMouseDoun);
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
+
+    [Fact]
+    public void SwipingRightAlongTheBottomEnablesTheExtraSpeedUntilLetGo()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var from = new System.Numerics.Vector2(300, 60);
+        host.PointerDown(from);
+        host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.PointerMove(from + new System.Numerics.Vector2(30 * i, 0));
+            host.Step();
+        }
+        host.Step(30);
+        Assert.True(speed._isMouseDoun);
+        Assert.True(speed.percentExtraSpeed > 0.1f);
+        host.PointerUp(from + new System.Numerics.Vector2(300, 0));
+        host.Step();
+        Assert.False(speed._isMouseDoun);
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
 }
