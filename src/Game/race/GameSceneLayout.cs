@@ -59,6 +59,7 @@ public static class GameSceneLayout
         var obstacles = new SceneObject("Barriers", t).AddComponent<PlaceholderRaceObstacles>();
         obstacles._barrierParent = itemsObj.transform;
         obstacles._roadItemMonitor = roadItems;
+        obstacles._roadY = RoadY;
 
         // Controls on a screen canvas: the button bottom right, the swipe strip along the bottom under the cars.
         var canvasObj = SceneObject.CreateWith<RectTransform>("RaceCanvas", t);

@@ -156,6 +156,8 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
     private void Finish()
     {
         _finished = true;
+        // The race is over for the player: the controls go, the car drives on at its default speed.
+        if (_speed is SpeedMonitor.UserSpeedMonitor user) user.SetBlock(true);
         RaceFinish.InvokeOnFinishRace(this);
     }
 }

@@ -13,6 +13,8 @@ public sealed class PlaceholderRaceObstacles : Behaviour, IRaceObstacles
     public Transform? _barrierParent;
     public RoadItemMonitor? _roadItemMonitor;
     public RacingController? _referee;
+    /// <summary>The road's height: the finish line stands on it like the start line.</summary>
+    public float _roadY;
 
     [NotCloned] private SceneObject? _finishLine;
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
@@ -29,7 +31,7 @@ public sealed class PlaceholderRaceObstacles : Behaviour, IRaceObstacles
         var template = Resources.Load<SceneObject>(_finishLineTemplatePath);
         _finishLine = template.IsAlive() ? Instantiate(template, _barrierParent) : new SceneObject("finishLine", _barrierParent);
         var p = _finishLine.transform.position;
-        _finishLine.transform.position = p with { X = finishLinePos };
+        _finishLine.transform.position = new System.Numerics.Vector3(finishLinePos, _roadY, p.Z);
         // Cars start with their front 0.2 before the start line; the finish line stands at the finish distance.
         _finishRaceDistance = finishLinePos - startLinePos + 0.2f;
         var item = _finishLine.GetComponent<RoadItem>();
