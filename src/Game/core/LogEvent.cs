@@ -2,16 +2,29 @@ using BeepRoad.Platform;
 
 namespace Analytics;
 
-/// <summary>Analytics events by name with optional named parameters, sent to the platform's analytics service.</summary>
-public static class LogEvent
+/// <summary>An analytics event by name with optional named parameters, handed to the platform's analytics service.</summary>
+public sealed class LogEvent
 {
-    public static void Send(string eventName, IReadOnlyDictionary<string, object>? parameters = null)
+    private readonly string _name;
+    private readonly Dictionary<string, object> _data = new();
+
+    private LogEvent(string name) => _name = name;
+
+    public static LogEvent Create(string name) => new(name);
+
+    public LogEvent Param(string key, object value)
+    {
+        _data[key] = value;
+        return this;
+    }
+
+    public void Send()
     {
         var engine = Engine.CurrentOrNull;
         if (engine is null) return;
-        engine.Services.LogAnalytics(eventName, parameters);
+        engine.Services.LogAnalytics(_name, _data.Count > 0 ? _data : null);
     }
 
-    public static void Send(string eventName, string parameter, object value) =>
-        Send(eventName, new Dictionary<string, object> { [parameter] = value });
+    /// <summary>The desktop service writes each event at once; nothing is held back.</summary>
+    public static void FlushEvents() { }
 }

@@ -31,8 +31,8 @@ public sealed class RaceAtSession : Behaviour
     internal static void SendReport()
     {
         if (!KeyValue.HasKey(RaceCountKey)) return;
-        LogEvent.Send(EventName, "CountAll", KeyValue.GetInt(RaceCountKey, 0));
-        LogEvent.Send(EventName, "CountWin", KeyValue.GetInt(RaceCountWinKey, 0));
+        LogEvent.Create(EventName).Param("CountAll", KeyValue.GetInt(RaceCountKey, 0)).Send();
+        LogEvent.Create(EventName).Param("CountWin", KeyValue.GetInt(RaceCountWinKey, 0)).Send();
         KeyValue.DeleteKey(RaceCountKey);
         KeyValue.DeleteKey(RaceCountWinKey);
     }
