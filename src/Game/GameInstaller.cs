@@ -23,6 +23,5 @@ public static class GameInstaller
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
-        global::Racing.PrizeInGameSceneController.Reset();
     }
 }

@@ -17,13 +17,18 @@ public static class GameSceneLayout
     public const string SceneName = "GameScene";
     public const float RoadY = -4.1f;
     public const float UserCarY = -3.55f;
-    public const float RivalCarY = -2.95f;
+    public const float RivalCarY = -3.2f;
 
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
     public const float UserExtraSpeed = 0.25f;
     public const float RivalDefaultSpeed = 0.25f;
     public const float RivalExtraSpeed = 0.15f;
+
+    /// <summary>The speed button's centre from the bottom-right corner, and its size, in canvas units (1080p).</summary>
+    public static readonly Vector2 ButtonPosition = new(-190, 420);
+    public static readonly Vector2 ButtonSize = new(220, 240);
+    public const float SwipeStripHeight = 150f;
 
     public static void Build(Scene scene)
     {
@@ -55,31 +60,36 @@ public static class GameSceneLayout
         obstacles._barrierParent = itemsObj.transform;
         obstacles._roadItemMonitor = roadItems;
 
-        // Controls: the button bottom right, the swipe area over the rest of the lower screen.
-        var controls = new SceneObject("SpeedControls", t);
-        var btnObj = new SceneObject("SpeedBtn", controls.transform);
-        btnObj.transform.position = new Vector3(7.9f, -1.2f, 0);
-        var btnImage = btnObj.AddComponent<SpriteRenderer>();
-        btnImage.sortingLayerName = "UI";
+        // Controls on a screen canvas: the button bottom right, the swipe strip along the bottom under the cars.
+        var canvasObj = SceneObject.CreateWith<RectTransform>("RaceCanvas", t);
+        canvasObj.AddComponent<Canvas>().sortingOrder = 10;
+        canvasObj.AddComponent<CanvasScaler>();
+        var controls = canvasObj;
+        var swipeObj = UiChild(controls.transform, "SpeedSwipe", new Vector2(0, 0), new Vector2(0.78f, 0), new Vector2(0, 0), new Vector2(0, SwipeStripHeight));
+        var swipeArea = swipeObj.AddComponent<Image>();
+        swipeArea.color = new Color(1, 1, 1, 0); // an invisible touch area
+        var swipe = swipeObj.AddComponent<SpeedSwipe>();
+        swipeObj.SetActive(false);
+
         var normal = Resources.Load<Sprite>(RaceContentPaths.SpeedButton);
+        var pressed = Resources.Load<Sprite>(RaceContentPaths.SpeedButtonPressed) ?? normal;
+        var tipObj = UiChild(controls.transform, "SpeedTip", new Vector2(1, 0), new Vector2(1, 0), ButtonPosition, ButtonSize * 1.25f);
+        var tipImage = tipObj.AddComponent<Image>();
+        tipImage.sprite = pressed;
+        tipImage.color = new Color(1, 1, 1, 0.45f);
+        tipImage.raycastTarget = false;
+        var tip = tipObj.AddComponent<SpeedTipController>();
+        tip.tipDelay = 2.5f;
+        tipObj.AddComponent<SpeedTipPulse>()._tip = tip;
+        tipObj.SetActive(false);
+
+        var btnObj = UiChild(controls.transform, "SpeedBtn", new Vector2(1, 0), new Vector2(1, 0), ButtonPosition, ButtonSize);
+        var btnImage = btnObj.AddComponent<Image>();
         btnImage.sprite = normal;
         var button = btnObj.AddComponent<SpeedBtn>();
         button.imageBtn = btnImage;
         button.normalImage = normal;
-        button.pressedImage = Resources.Load<Sprite>(RaceContentPaths.SpeedButtonPressed) ?? normal;
-        var swipe = new SceneObject("SpeedSwipe", controls.transform).AddComponent<SpeedSwipe>();
-        swipe.sceneObject.SetActive(false);
-        var tipObj = new SceneObject("SpeedTip", controls.transform);
-        tipObj.transform.position = btnObj.transform.position;
-        tipObj.transform.localScale = new Vector3(1.25f, 1.25f, 1);
-        var tipImage = tipObj.AddComponent<SpriteRenderer>();
-        tipImage.sprite = button.pressedImage;
-        tipImage.color = new Color(1, 1, 1, 0.45f);
-        tipImage.sortingLayerName = "UI";
-        tipImage.sortingOrder = -1;
-        var tip = tipObj.AddComponent<SpeedTipController>();
-        tip.tipDelay = 2.5f;
-        tipObj.SetActive(false);
+        button.pressedImage = pressed;
 
         var userSpeedObj = new SceneObject("UserSpeedMonitor", t);
         var userSpeed = userSpeedObj.AddComponent<UserSpeedMonitor>();
@@ -127,9 +137,7 @@ public static class GameSceneLayout
         var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
         order._OrderUpdate = [userSpeed, controller];
 
-        var input = new SceneObject("SpeedInput", t).AddComponent<SpeedControlsInput>();
-        input._button = button;
-        input._swipe = swipe;
+        new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
 
         var music = new SceneObject("Music", t).AddComponent<ListMusic>();
         music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
@@ -137,11 +145,26 @@ public static class GameSceneLayout
         root.SetActive(true);
     }
 
+    private static SceneObject UiChild(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = anchorMin == anchorMax ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchorMin == anchorMax ? position : Vector2.Zero;
+        return so;
+    }
+
     private static PlaceholderRaceCar Car(string name, Transform parent, float y, SpeedMonitor.SpeedMonitor speed, RacingController referee, bool rival)
     {
         var obj = new SceneObject(name, parent);
         obj.transform.position = new Vector3(-12, y, 0);
         var order = rival ? 0 : 10;
+        var sorting = obj.AddComponent<SortingCarParts>();
+        sorting._sortingLayer = "Cars";
+        sorting._sortingStartIndex = rival ? 100 : 0; // the rival, further up the road, is drawn behind
         var car = obj.AddComponent<PlaceholderRaceCar>();
         car._speed = speed;
         car._isRival = rival;

@@ -7,9 +7,10 @@ using Data;
 namespace Racing;
 
 /// <summary>
-/// A plain racing car for the race scene until the real player's and rival's cars are in place: a body, two wheels
-/// and the driver from the build, driven by its speed model, finishing when its front reaches the finish line.
-/// The rival keeps near the player by the difference of their race positions.
+/// A plain racing car for the race scene until the real player's and rival's cars are in place: the real sprite car
+/// view of the build (or a body, two wheels and the driver when there is no car template), driven by its speed
+/// model, finishing when its front reaches the finish line. The rival keeps near the player by the difference of
+/// their race positions. It knows nothing of obstacles.
 /// </summary>
 public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
 {
@@ -24,6 +25,8 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
     public SpriteRenderer? _driver;
     public float _defaultWidth = 2.2f;
 
+    [NotCloned] private CarSprite? _view;
+    [NotCloned] private AnimationCar? _anim;
     [NotCloned] private Routine? _moveCorout;
     [NotCloned] private PlaceholderRaceObstacles? _obstacles;
     private bool _driving;
@@ -36,13 +39,39 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
     public bool Finished => _finished;
     public bool LockXPos { set => _lockXpos = value; }
     public float CurrRacePos => _racePos;
-    public SpriteRenderer? DriverRenderer => _driver;
+    public SpriteRenderer? DriverRenderer => _view.IsAlive() ? _view.Character : _driver;
+    public CarSprite? View => _view;
 
-    public float ViewWidth => _body.IsAlive() && _body.sprite is { } s ? s.rect.width / s.pixelsPerUnit * _body.transform.lossyScale.X : _defaultWidth;
+    public float ViewWidth =>
+        _view.IsAlive() ? _view.Rect.width :
+        _body.IsAlive() && _body.sprite is { } s ? s.rect.width / s.pixelsPerUnit * _body.transform.lossyScale.X : _defaultWidth;
 
     public void Ini(CarsData.CarInfo carInfo)
     {
         var catalogue = GameController.Data.CarData;
+        var load = catalogue.LoadCars<CarSprite>([carInfo], CarViewForm.Sprite, CarViewFactories.Sprite, null, views =>
+        {
+            if (views.Length > 0) AttachView(views[0]);
+        });
+        while (load.MoveNext()) { }
+        if (_view.IsAlive()) return;
+        IniParts(catalogue, carInfo);
+    }
+
+    private void AttachView(CarSprite view)
+    {
+        view.transform.SetParent(transform, false);
+        view.transform.localPosition = Vector3.Zero;
+        _view = view;
+        if (view.Character is { } driver && driver.sprite is null) (view.character ?? driver.sceneObject).SetActive(false);
+        GetComponent<SortingCarParts>()?.Sort();
+        _anim = view.GetComponent<AnimationCar>() ?? view.GetComponentInChildren<AnimationCar>(true);
+        foreach (var part in new[] { _body, _backWheel, _headWheel, _driver })
+            if (part.IsAlive()) part.sceneObject.SetActive(false);
+    }
+
+    private void IniParts(CarsData catalogue, CarsData.CarInfo carInfo)
+    {
         var sprites = catalogue.GetCarSprites(carInfo.Id);
         SetSprite(_body, CarsData.PickVariant(sprites.body, carInfo.body) ?? Resources.Load<Sprite>(RaceContentPaths.PlaceholderCarBody));
         SetSprite(_backWheel, CarsData.PickVariant(sprites.wheel, carInfo.backwheel) ?? Resources.Load<Sprite>(RaceContentPaths.PlaceholderWheel));
@@ -61,6 +90,8 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
 
     public void MoveSec(Vector3 pos, float sec, Action<IRaceCar>? callback)
     {
+        _anim?.Damping(true);
+        _anim?.Wheel(true, sec > 0 ? (transform.position.X - pos.X) * 3 / sec : 0);
         if (_moveCorout is not null) StopCoroutine(_moveCorout);
         _moveCorout = StartCoroutine(MoveSecRoutine(pos, sec, callback));
     }
@@ -88,6 +119,8 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
     public void StopCar(bool withDamping)
     {
         _driving = false;
+        _anim?.Damping(withDamping);
+        _anim?.Wheel(false, 0);
         _speed?.Stop(SpeedMonitor.SpeedMonitor.State.pause);
     }
 
@@ -96,6 +129,8 @@ public sealed class PlaceholderRaceCar : Behaviour, IRaceCar
     public void Move()
     {
         _driving = true;
+        _anim?.Damping(true);
+        _anim?.Wheel(true, 10);
         _speed?.Play();
     }
 

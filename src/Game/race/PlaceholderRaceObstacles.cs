@@ -43,4 +43,11 @@ public sealed class PlaceholderRaceObstacles : Behaviour, IRaceObstacles
     }
 
     internal bool ReachedFinish(PlaceholderRaceCar car) => car.CurrRacePos >= _finishRaceDistance;
+
+    /// <summary>The race position at which a car's front reaches the finish line.</summary>
+    internal float FinishRaceDistance
+    {
+        get => _finishRaceDistance;
+        set => _finishRaceDistance = value;
+    }
 }

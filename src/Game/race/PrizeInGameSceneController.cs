@@ -11,32 +11,26 @@ public sealed class PrizeInGameSceneController : Behaviour
     /// <summary>Drawn with the cars, over the building it stands in front of.</summary>
     public const string PrizeSortingLayer = "Cars";
 
-    /// <summary>
-    /// Builds the prize view from its build; the car view side sets one that makes a real sprite car view without
-    /// obstacle contacts. Without it the template's slots are filled by name.
-    /// </summary>
-    public static CarViewFactory<SceneObject>? ViewFactory { get; set; }
-
-    internal static void Reset() => ViewFactory = null;
-
     public void Ini()
     {
         var catalogue = GameController.Data.CarData;
-        var load = catalogue.LoadCars<SceneObject>([GameController.PlayerData.PrizeCarInfo], CarViewForm.Sprite,
-            ViewFactory ?? CarSlots.CloneAndFill, null, OnViews);
+        var load = catalogue.LoadCars<CarSprite>([GameController.PlayerData.PrizeCarInfo], CarViewForm.Sprite,
+            CarViewFactories.Sprite, null, OnViews);
         // One build never waits, so the routine runs through at once.
         while (load.MoveNext()) { }
     }
 
-    private void OnViews(SceneObject[] views)
+    private void OnViews(CarSprite[] views)
     {
         if (views.Length == 0) return;
         var view = views[0];
+        // The prize car never reacts to obstacles.
+        if (view.Body.IsAlive() && view.Body.GetComponent<BarrierCollisionController>() is { } contacts) DestroyImmediate(contacts);
         view.transform.SetParent(transform, false);
         var p = transform.position;
         view.transform.position = new Vector3(p.X, p.Y - 1.5f, p.Z);
         view.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-        foreach (var slot in new[] { "backwheel", "headwheel", "body", "hood", "door" })
-            if (CarSlots.Slot(view, slot) is { } r) r.sortingLayerName = PrizeSortingLayer;
+        foreach (var r in new[] { view.BackWheel, view.HeadWheel, view.Body, view.Hood, view.Door })
+            if (r.IsAlive()) r.sortingLayerName = PrizeSortingLayer;
     }
 }

@@ -6,9 +6,9 @@ namespace SpeedMonitor;
 /// The speed button. Every source of a press (a pointer, Space, →) goes through one shared press state, so a key
 /// and the mouse held together count as one press. A blocked button is hidden; it starts blocked.
 /// </summary>
-public sealed class SpeedBtn : Behaviour
+public sealed class SpeedBtn : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public SpriteRenderer? imageBtn;
+    public Image? imageBtn;
     public Sprite? normalImage;
     public Sprite? pressedImage;
     public bool _block = true;
@@ -40,6 +40,12 @@ public sealed class SpeedBtn : Behaviour
     protected override void Awake() => Block = _block;
 
     public void ChangeSpriteToDefault() => ShowImage(normalImage);
+
+    public void OnPointerDown(PointerEventData eventData) => PointerDown(PointerSource(eventData), eventData);
+
+    public void OnPointerUp(PointerEventData eventData) => PointerUp(PointerSource(eventData), eventData);
+
+    private static object PointerSource(PointerEventData e) => ("pointer", e.pointerId);
 
     /// <summary>A press begins from <paramref name="source"/>; only the first of several held sources counts.</summary>
     public void PointerDown(object source, object? data = null)

@@ -168,7 +168,7 @@ public class AudioControllerTests
         var dir = Path.Combine(Path.GetTempPath(), "beeproad-snd-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = BeepRoad.App.GameSetup.Install }))
+            using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup }))
             {
                 host.Boot("Empty");
                 Assert.True(AudioController.isSoundOn());
@@ -178,7 +178,7 @@ public class AudioControllerTests
                 Assert.Equal(0, KeyValue.GetInt("soundState"));
                 host.Step();
             }
-            using var again = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = BeepRoad.App.GameSetup.Install });
+            using var again = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
             again.Boot("Empty");
             Assert.False(AudioController.isSoundOn());
             Assert.Equal(0f, AudioListener.volume);

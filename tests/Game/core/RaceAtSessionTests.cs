@@ -25,7 +25,7 @@ public class RaceAtSessionTests
         var dir = Path.Combine(Path.GetTempPath(), "beeproad-ras-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = BeepRoad.App.GameSetup.Install }))
+            using (var first = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup }))
             {
                 first.Boot("Empty");
                 RaceAtSession.SetRoad(true);
@@ -34,7 +34,7 @@ public class RaceAtSessionTests
                 first.Step();
             }
             File.Delete(Path.Combine(dir, "analytics.jsonl"));
-            using var second = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = BeepRoad.App.GameSetup.Install });
+            using var second = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
             second.Boot("Empty");
             var lines = AnalyticsLines(second).Where(l => l.Contains("RaceAtSession")).ToArray();
             Assert.Equal(2, lines.Length);

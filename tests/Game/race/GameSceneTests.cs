@@ -107,4 +107,89 @@ public class GameSceneTests
         Assert.Equal(0, scene.Track.Id);
         Assert.True(scene._moveBgObj.IsAlive());
     }
+
+    [Fact]
+    public void EngineLoopRunsFromTheStartUntilThePlayerFinishes()
+    {
+        using var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        Assert.Contains(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop" && a.loop);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => referee.User!.Finished, 60 * 240));
+        host.Step();
+        Assert.DoesNotContain(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop");
+        Assert.Equal("Music/tracks/race", AudioController.Music!.clip!.name);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(3, false)]
+    public void PrizeCarStandsAtTheStatuesFinishInsteadOfTheBuilding(int point, bool prize)
+    {
+        using var host = GameHost.Full();
+        KeyValue.SetInt("CurrentSelectedMap", point);
+        KeyValue.SetInt("LastOpenMap", point);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var buildings = SceneObject.FindObjectsOfType<PrizeInGameSceneController>();
+        var atFinish = buildings.Single(b => b.transform.position.X > finish.position.X);
+        Assert.Equal(prize, atFinish.GetComponent<SpriteRenderer>()!.sprite is null);
+        Assert.Equal(prize, atFinish.transform.childCount == 1);
+        if (prize) Assert.Equal(new System.Numerics.Vector3(0.5f), atFinish.transform.GetChild(0).localScale);
+    }
+
+    private static (HeadlessHost host, UserSpeedMonitor speed) Racing()
+    {
+        var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        var speed = SceneObject.FindObjectOfType<UserSpeedMonitor>()!;
+        Assert.True(host.RunUntil(() => speed.CurrState == SpeedMonitor.SpeedMonitor.State.move, 600));
+        host.Step(5);
+        return (host, speed);
+    }
+
+    [Fact]
+    public void PressingTheButtonWithThePointerBuildsTheExtraSpeed()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var at = new System.Numerics.Vector2(1920 + GameSceneLayout.ButtonPosition.X, GameSceneLayout.ButtonPosition.Y);
+        host.PointerDown(at);
+        host.Step(60);
+        Assert.True(speed._isMouseDoun);
+        Assert.InRange(speed.percentExtraSpeed, 0.4f, 0.6f);
+        host.KeyDown(Key.Space); // the key joins the same press
+        host.Step(10);
+        host.PointerUp(at);
+        host.Step();
+        Assert.True(speed._isMouseDoun);
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
+
+    [Fact]
+    public void SwipingRightAlongTheBottomEnablesTheExtraSpeedUntilLetGo()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var from = new System.Numerics.Vector2(300, 60);
+        host.PointerDown(from);
+        host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.PointerMove(from + new System.Numerics.Vector2(30 * i, 0));
+            host.Step();
+        }
+        host.Step(30);
+        Assert.True(speed._isMouseDoun);
+        Assert.True(speed.percentExtraSpeed > 0.1f);
+        host.PointerUp(from + new System.Numerics.Vector2(300, 0));
+        host.Step();
+        Assert.False(speed._isMouseDoun);
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
 }
