@@ -147,11 +147,7 @@ public class FeaturesFrameBench
 
     private static SceneObject UI(Transform parent, string name, Vector2 pos, Vector2 size)
     {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        return so;
+        return RectTransform.CreateChild(parent, name, pos, size);
     }
 
     [Benchmark]

@@ -96,11 +96,7 @@ public static class FeaturesDemoScene
 
     private static SceneObject Rect(Transform parent, string name, Vector2 pos, Vector2 size)
     {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        return so;
+        return RectTransform.CreateChild(parent, name, pos, size);
     }
 
     private static Sprite CircleSprite(string name, int size, Color color)

@@ -29,6 +29,7 @@ public abstract class BarrierObj : Behaviour
     [NotCloned] public OnFinishHandler? _onFinish;
 
     [NotCloned] private Routine? _waitRoutine;
+    [NotCloned] private Routine? _sceneRoutine;
     [NotCloned] private TimerHandle? _waitTimer;
     [NotCloned] private Action<BarrierObj>? _onDestroyed;
 
@@ -66,9 +67,12 @@ public abstract class BarrierObj : Behaviour
         _onFinish = onFinish;
         _carWaiting = true;
         if (_waitRoutine is not null) StopCoroutine(_waitRoutine);
+        if (_sceneRoutine is not null) StopCoroutine(_sceneRoutine);
         _waitTimer?.Cancel();
         _waitTimer = null;
         _waitRoutine = StartCoroutine(WaitThenTimeout());
+        // An obstacle that cannot run its waiting scene still lets the car go after the wait.
+        if (!_waitRoutine.IsRunning && _waitTimer is null) StartWaitTimer();
     }
 
     /// <summary>A car has entered the reaction zone; only the player's car is kept.</summary>
@@ -79,12 +83,17 @@ public abstract class BarrierObj : Behaviour
 
     // ---- the rest of the contract ----
 
+    /// <summary>The waiting scene runs as its own routine, so a scene that fails still ends the wait and starts the timer.</summary>
     private IEnumerator WaitThenTimeout()
     {
-        yield return WaitClickDelay();
+        var scene = _sceneRoutine = StartCoroutine(WaitClickDelay());
+        if (scene.IsRunning) yield return scene;
+        _sceneRoutine = null;
         _waitRoutine = null;
-        _waitTimer = Engine.Current.Timers.Start(_waitClickSec, OnWaitTimeout, this);
+        StartWaitTimer();
     }
+
+    private void StartWaitTimer() => _waitTimer = Engine.Current.Timers.Start(_waitClickSec, OnWaitTimeout, this);
 
     private void OnWaitTimeout()
     {

@@ -422,16 +422,7 @@ public sealed class AnimatorSystem : IEngineSystem
 
     public int Count => _animators.Count;
 
-    public static AnimatorSystem Of(Engine e)
-    {
-        var s = e.GetSystem<AnimatorSystem>();
-        if (s is null)
-        {
-            s = new AnimatorSystem();
-            e.AddSystem(s);
-        }
-        return s;
-    }
+    public static AnimatorSystem Of(Engine e) => e.GetOrAddSystem<AnimatorSystem>();
 
     internal void Register(Animator a)
     {

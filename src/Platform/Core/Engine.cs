@@ -73,6 +73,18 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>The engine's one system of a kind, created and added on first use.</summary>
+    public T GetOrAddSystem<T>() where T : class, IEngineSystem, new()
+    {
+        var s = GetSystem<T>();
+        if (s is null)
+        {
+            s = new T();
+            AddSystem(s);
+        }
+        return s;
+    }
+
     /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
     public void AddInitializer(Action init) => _initializers.Add(init);
 

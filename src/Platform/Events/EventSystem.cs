@@ -42,16 +42,7 @@ public sealed class EventSystem : IEngineSystem
 
     public float ScaledDragThreshold => dragThreshold * (Screen.height > 0 ? Screen.height / ReferenceHeight : 1f);
 
-    public static EventSystem Of(Engine e)
-    {
-        var s = e.GetSystem<EventSystem>();
-        if (s is null)
-        {
-            s = new EventSystem();
-            e.AddSystem(s);
-        }
-        return s;
-    }
+    public static EventSystem Of(Engine e) => e.GetOrAddSystem<EventSystem>();
 
     /// <summary>The tracked state of a pointer id, or null if it never appeared.</summary>
     public PointerEventData? GetPointer(int id) => _pointers.TryGetValue(id, out var p) ? p : null;

@@ -13,6 +13,10 @@ public sealed class HeadlessOptions
     /// <summary>Registers content, scenes, systems and initialisers before boot.</summary>
     public Action<Engine>? Setup { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>The cameras a test sees; by default one front camera with a test pattern.</summary>
+    public ICameraDevices? Cameras { get; init; }
+    /// <summary>The microphone a test records from; by default a quiet tone.</summary>
+    public IMicrophone? Microphone { get; init; }
 }
 
 /// <summary>
@@ -47,6 +51,8 @@ public sealed class HeadlessHost : IDisposable
             CacheDir = Path.Combine(Path.GetTempPath(), "beeproad-test-cache"),
         });
         Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));
+        Engine.Cameras = options.Cameras ?? new FakeCameras(new CameraInfo("front", true));
+        Engine.Microphone = options.Microphone ?? new FakeMicrophone();
         EngineFeatures.Install(Engine);
         options.Setup?.Invoke(Engine);
     }

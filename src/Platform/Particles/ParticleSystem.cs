@@ -417,16 +417,7 @@ public sealed class ParticleSystemManager : IEngineSystem
     public int Order => 10;
     public int Count => _systems.Count;
 
-    public static ParticleSystemManager Of(Engine e)
-    {
-        var s = e.GetSystem<ParticleSystemManager>();
-        if (s is null)
-        {
-            s = new ParticleSystemManager();
-            e.AddSystem(s);
-        }
-        return s;
-    }
+    public static ParticleSystemManager Of(Engine e) => e.GetOrAddSystem<ParticleSystemManager>();
 
     internal void Register(ParticleSystem p)
     {

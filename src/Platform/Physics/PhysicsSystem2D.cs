@@ -43,16 +43,7 @@ public sealed class PhysicsSystem2D : IEngineSystem
     public IReadOnlyList<Collider2D> Colliders => _colliders;
     public int ContactCount => _contactCount;
 
-    public static PhysicsSystem2D Of(Engine e)
-    {
-        var s = e.GetSystem<PhysicsSystem2D>();
-        if (s is null)
-        {
-            s = new PhysicsSystem2D();
-            e.AddSystem(s);
-        }
-        return s;
-    }
+    public static PhysicsSystem2D Of(Engine e) => e.GetOrAddSystem<PhysicsSystem2D>();
 
     internal void Register(Collider2D c)
     {

@@ -67,17 +67,7 @@ public sealed class Camera : Behaviour
     protected override void Awake() => Registry().Add(this);
     protected override void OnDestroy() => Registry().Remove(this);
 
-    private static CameraRegistry Registry()
-    {
-        var e = Engine.Current;
-        var r = e.GetSystem<CameraRegistry>();
-        if (r is null)
-        {
-            r = new CameraRegistry();
-            e.AddSystem(r);
-        }
-        return r;
-    }
+    private static CameraRegistry Registry() => Engine.Current.GetOrAddSystem<CameraRegistry>();
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -34,16 +34,7 @@ public sealed class RenderSystem : IEngineSystem
     public int RenderersDrawn => _world.Drawn;
 
     /// <summary>The engine's render system, created on first use.</summary>
-    public static RenderSystem Of(Engine engine)
-    {
-        var r = engine.GetSystem<RenderSystem>();
-        if (r is null)
-        {
-            r = new RenderSystem();
-            engine.AddSystem(r);
-        }
-        return r;
-    }
+    public static RenderSystem Of(Engine engine) => engine.GetOrAddSystem<RenderSystem>();
 
     /// <summary>Adds a layer (a canvas, a particle system); ties in draw order keep the order of adding.</summary>
     public void AddLayer(IDrawLayer layer)

@@ -26,16 +26,7 @@ public sealed class DrawLayers : IEngineSystem
 
     public IReadOnlyList<IDrawLayer> Layers => _layers;
 
-    public static DrawLayers Of(Engine e)
-    {
-        var d = e.GetSystem<DrawLayers>();
-        if (d is null)
-        {
-            d = new DrawLayers();
-            e.AddSystem(d);
-        }
-        return d;
-    }
+    public static DrawLayers Of(Engine e) => e.GetOrAddSystem<DrawLayers>();
 
     public void Add(IDrawLayer layer)
     {

@@ -10,6 +10,16 @@ namespace BeepRoad.Platform;
 /// </summary>
 public class RectTransform : Transform
 {
+    /// <summary>A new UI object under a parent, anchored at the parent's centre with the given size.</summary>
+    public static SceneObject CreateChild(Transform parent, string name, Vector2 anchoredPosition, Vector2 size)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var rt = (RectTransform)so.transform;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchoredPosition;
+        return so;
+    }
+
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);

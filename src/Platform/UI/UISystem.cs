@@ -21,16 +21,7 @@ public sealed class UISystem : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public static UISystem Of(Engine e)
-    {
-        var s = e.GetSystem<UISystem>();
-        if (s is null)
-        {
-            s = new UISystem();
-            e.AddSystem(s);
-        }
-        return s;
-    }
+    public static UISystem Of(Engine e) => e.GetOrAddSystem<UISystem>();
 
     internal void Register(Canvas c)
     {

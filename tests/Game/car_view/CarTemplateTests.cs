@@ -40,6 +40,24 @@ public class CarTemplateTests
     }
 
     [Fact]
+    public void ThePhotoDriverSitsInTheRingOfTheRealTemplate()
+    {
+        using var host = GameHost.Full();
+        var view = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/Sprites/policeCar")!).GetComponent<CarSprite>()!;
+        view.ChangeCharacterSprite(CarFixture.MakeSprite("photo", 256, 256));
+        view.ActiveRimRing();
+        Assert.True(view.mask!.gameObject.activeInHierarchy);
+        var photo = view.Character!.transform.position;
+        var ring = view.rimRing!.transform.position;
+        Assert.Equal(ring.X, photo.X, 4);
+        Assert.Equal(ring.Y, photo.Y, 4);
+        // The photo covers the ring's box: ring pixels × ring scale, in the photo's own pixels.
+        var photoWorld = view.Character.bounds;
+        var ringWorld = view.rimRing.bounds;
+        Assert.Equal(ringWorld.width, photoWorld.width, 2);
+    }
+
+    [Fact]
     public void TheWheelFlameStartsHiddenUnderItsWheel()
     {
         using var host = GameHost.Full();

@@ -104,3 +104,20 @@ public class CharacterStateTests
         host.StepSeconds(1.2f);
     }
 }
+
+public class CharacterStateHookupTests
+{
+    [Theory]
+    [InlineData(1, "speed")]   // speed button down, swipe to the right
+    [InlineData(0, "default")] // speed button up, drag end
+    [InlineData(4, "win")]     // the player's car crossed the finish
+    public void TheRaceControlsReachTheDriversFaces(int raceState, string face)
+    {
+        using var host = GameHost.Full();
+        global::Data.GameController.PlayerData.SelectedCharacter = Character.cat;
+        var renderer = new SceneObject("character").AddComponent<SpriteRenderer>();
+        global::SpeedMonitor.DriverFace.SetRenderer(renderer);
+        global::SpeedMonitor.DriverFace.Set(raceState);
+        Assert.Same(Resources.Load<Sprite>($"Sprites/Characters/cat/{face}"), renderer.sprite);
+    }
+}

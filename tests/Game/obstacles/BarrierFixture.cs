@@ -13,6 +13,7 @@ namespace BeepRoad.Tests.Game.obstacles;
 internal sealed class TestBarrier : BarrierObj
 {
     public int waitFrames = 1;
+    public bool failWaitingScene;
     public int outFrames;
     public readonly List<bool> playedOut = new();
     public ClickSprite? clickZone;
@@ -20,6 +21,7 @@ internal sealed class TestBarrier : BarrierObj
     protected override IEnumerator WaitClickDelay()
     {
         for (var i = 0; i < waitFrames; i++) yield return null;
+        if (failWaitingScene) throw new InvalidOperationException("broken waiting scene");
         clickZone = gameObject.AddComponent<ClickSprite>();
         clickZone.Ini(_helpFingerPref, _delayShowhelpFinger, _ => CarClick());
     }

@@ -165,6 +165,19 @@ public class BarrierObjTests
     }
 
     [Fact]
+    public void ABrokenWaitingSceneStillReleasesTheCarAfterTheWait()
+    {
+        using var host = GameHost.Full();
+        var (monitor, car, _) = BarrierFixture.Stage(host, 3);
+        var obstacle = First(monitor);
+        obstacle.failWaitingScene = true;
+        DriveInto(car, monitor, press: false);
+        host.StepSeconds(5.2f);
+        Assert.Equal([false], car.released);
+        Assert.Equal(RacingCar.State.moveFree, car.StateCar);
+    }
+
+    [Fact]
     public void AnObstacleDestroyedWhileTheCarWaitsFiresNothingLater()
     {
         using var host = GameHost.Full();

@@ -101,3 +101,29 @@ public class SceneTests
         Assert.Equal(new[] { "Broken: failed to load" }, store.CheckAll());
     }
 }
+
+public class HeadlessDeviceTests
+{
+    [Fact]
+    public void The_headless_host_has_a_fake_front_camera_and_microphone_and_can_have_none()
+    {
+        using (var host = new HeadlessHost())
+        {
+            var cam = Assert.Single(host.Engine.Cameras.List());
+            Assert.True(cam.IsFrontFacing);
+            var feed = host.Engine.Cameras.Open(cam.Name, 64, 48)!;
+            var px = new uint[64 * 48];
+            Assert.False(feed.TryGetPixels(px)); // not playing yet
+            feed.Play();
+            Assert.True(feed.TryGetPixels(px));
+            Assert.NotEqual(px[0], px[^1]);
+            var clip = host.Engine.Microphone.Start(null, false, 2, 16000);
+            Assert.Equal(2f, clip.length, 3);
+        }
+        using (var host = new HeadlessHost(new HeadlessOptions { Cameras = new NoCameras(), Microphone = new NoMicrophone() }))
+        {
+            Assert.Empty(host.Engine.Cameras.List());
+            Assert.Equal(1f, host.Engine.Microphone.Start(null, false, 1, 48000).length, 3);
+        }
+    }
+}

@@ -36,11 +36,7 @@ internal static class Kit
     /// <summary>A centre-anchored rect with an image; position is the centre relative to the parent's centre.</summary>
     public static Image Box(Transform parent, string name, Vector2 center, Vector2 size)
     {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = center;
-        return so.AddComponent<Image>();
+        return RectTransform.CreateChild(parent, name, center, size).AddComponent<Image>();
     }
 
     /// <summary>A camera showing 10.8 world units vertically: 100 pixels per unit at 1080p, world origin at the window centre.</summary>
