@@ -117,6 +117,10 @@ public class CarUITemplateTests
         Assert.Same(hood, view.Hood.sprite);
         Assert.Same(s, view.Body!.sprite);
         Assert.NotSame(s, view.Character!.sprite);
+        Assert.False(view.Character.enabled); // no driver box in the menus until one is chosen
+        view.FillCar(s, null, s, s, null, null);
+        Assert.False(view.Door!.enabled); // an empty part draws nothing
+        Assert.True(view.Body.enabled);
     }
 
     [Fact]
