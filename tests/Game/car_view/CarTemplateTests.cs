@@ -81,6 +81,9 @@ public class CarTemplateTests
         Assert.NotSame(a.Body, b.Body);
         var wa = a.GetComponent<WheelsAnim>()!._animVariant[0]._wheels[0];
         Assert.Same(a.BackWheel!.gameObject, wa.gameObject);
+        // Two cars of one kind spin their wheel textures apart; a car's two wheels turn together.
+        Assert.NotSame(a.BackWheel.sharedMaterial, b.BackWheel!.sharedMaterial);
+        Assert.Same(a.BackWheel.sharedMaterial, a.HeadWheel!.sharedMaterial);
     }
 }
 
