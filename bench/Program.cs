@@ -4,5 +4,18 @@ namespace BeepRoad.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            StartupProbe.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--draw")
+        {
+            SpriteDrawProbe.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

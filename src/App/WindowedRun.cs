@@ -38,6 +38,7 @@ public static class WindowedRun
                 Fullscreen = cl.Fullscreen,
                 VSync = !shooting,
                 FrameCap = !shooting,
+                FallBackToOffscreen = shooting,
                 ExactSize = shooting || cl.Size is not null,
             }, out var error);
             if (host is null)
@@ -57,7 +58,7 @@ public static class WindowedRun
                 engine.Store.SetInt(WidthKey, rw);
                 engine.Store.SetInt(HeightKey, rh);
             };
-            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.Metrics.PixelHeight, devices: true);
+            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
             GameSetup.Install(engine);
             extraSetup?.Invoke(engine);
             var scene = cl.Scene ?? GameSetup.EmptyScene;
@@ -72,6 +73,7 @@ public static class WindowedRun
             var frames = 0;
             var target = shooting ? cl.Frames ?? 60 : cl.Frames;
             double firstFrameMs = 0;
+            long steadyStart = 0;
             var last = Stopwatch.GetTimestamp();
             var exit = 0;
             while (true)
@@ -87,6 +89,7 @@ public static class WindowedRun
                 {
                     host.Draw(render.List);
                     if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+                    if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
                     host.Present();
                 }
@@ -98,9 +101,10 @@ public static class WindowedRun
                 if (isLast) break;
             }
             var rss = Process.GetCurrentProcess().WorkingSet64;
+            var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
-            var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, " +
-                       $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, resident {rss / (1024 * 1024)} MB, renderer '{host.RendererName}' on '{host.VideoDriver}'";
+            var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
+                       $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
             return report;

@@ -10,15 +10,15 @@ internal static class RenderDemoArt
     public const string Folder = "demo";
     public static readonly string[] CarColors = ["#E53935", "#1E88E5", "#43A047", "#FDD835", "#8E24AA", "#FB8C00"];
 
+    private static readonly string[] s_svgPaths =
+        ["grass", "road", .. CarColors.Select((_, i) => $"cars/car{i}"), "wheel", "body", "circle", "frame", "button"];
+
+    /// <summary>Rasterizes the demo's art on worker threads; the scene's loads then mostly find it made.</summary>
+    public static void Preload(Engine engine) => ArtRegistration.Preload(engine.Content, s_svgPaths.Select(p => $"{Folder}/{p}").ToArray());
+
     public static void Register(Engine engine)
     {
-        var paths = new List<string>();
-        void Add(string name, Func<string> svg, Vector2 pivot)
-        {
-            var path = $"{Folder}/{name}";
-            ArtRegistration.Register(engine, path, svg, pivot);
-            paths.Add(path);
-        }
+        void Add(string name, Func<string> svg, Vector2 pivot) => ArtRegistration.Register(engine, $"{Folder}/{name}", svg, pivot);
         Add("grass", Grass, new Vector2(0.5f, 0.5f));
         Add("road", Road, new Vector2(0.5f, 0.5f));
         for (var i = 0; i < CarColors.Length; i++)
@@ -31,11 +31,12 @@ internal static class RenderDemoArt
         Add("circle", Circle, new Vector2(0.5f, 0.5f));
         Add("frame", Frame, new Vector2(0.5f, 0.5f));
         Add("button", Button, new Vector2(0.5f, 0.5f));
-        Add("broken", () => "<svg width='120' height='80'><rect width='", new Vector2(0.5f, 0.5f));
         engine.Content.Register($"{Folder}/photo", () => Photo(256));
         engine.Content.Register($"{Folder}/beep", () => Beep());
-        ArtRegistration.Preload(engine.Content, paths);
     }
+
+    /// <summary>Deliberately broken SVG, rasterized outside the content store so the content check stays clean.</summary>
+    public const string BrokenSvg = "<svg width='120' height='80'><rect width='";
 
     private static string Grass() => """
         <svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200">

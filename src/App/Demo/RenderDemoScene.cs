@@ -24,6 +24,7 @@ public static class RenderDemoScene
     public static void Build(Engine engine)
     {
         RenderSystem.Of(engine);
+        RenderDemoArt.Preload(engine);
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.55f, 0.8f, 0.95f);
@@ -33,7 +34,7 @@ public static class RenderDemoScene
         var mr = meadow.AddComponent<SpriteRenderer>();
         mr.sprite = Art(engine, "grass");
         mr.drawMode = SpriteDrawMode.Tiled;
-        mr.size = new Vector2(26f, 12f);
+        mr.size = new Vector2(30f, 20f); // more than the 16:9 view, for windows that show more above and below
         mr.sortingLayerName = "Background";
 
         var road = new SceneObject("Road");
@@ -97,7 +98,7 @@ public static class RenderDemoScene
         broken.transform.position = new Vector3(8.6f, 4.4f, 0);
         broken.transform.localScale = new Vector3(0.6f, 0.6f, 1);
         var br = broken.AddComponent<SpriteRenderer>();
-        br.sprite = Art(engine, "broken");
+        br.sprite = RenderSystem.Of(engine).Art.Rasterize("demo/broken", RenderDemoArt.BrokenSvg, new Vector2(0.5f, 0.5f), 100);
         br.sortingLayerName = "Foreground";
 
         var title = new SceneObject("Title");

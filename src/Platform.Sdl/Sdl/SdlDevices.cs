@@ -30,8 +30,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         }
         var o = new SdlAudioOutput(system);
         o._self = GCHandle.Alloc(o);
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = system.SampleRate };
-        o._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnAudio, GCHandle.ToIntPtr(o._self));
+        var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = system.SampleRate };
+        o._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &OnAudio, GCHandle.ToIntPtr(o._self));
         if (o._stream is null)
         {
             Log.Warn($"no audio device ({SDL_GetError()}); playing silently");
@@ -109,8 +109,8 @@ public sealed unsafe class SdlMicrophone : IMicrophone
         frequency = frequency <= 0 ? 44100 : frequency;
         var clip = new AudioClip("recording", new float[Math.Max(1, lengthSeconds) * frequency], 1, frequency);
         _self = GCHandle.Alloc(this);
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = frequency };
-        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_RECORDING, &spec, &OnRecorded, GCHandle.ToIntPtr(_self));
+        var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = frequency };
+        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_RECORDING, &wanted, &OnRecorded, GCHandle.ToIntPtr(_self));
         if (_stream is null)
         {
             _self.Free();

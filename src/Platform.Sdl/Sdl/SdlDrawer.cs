@@ -6,18 +6,19 @@ namespace BeepRoad.Platform.Sdl;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with SDL_RenderGeometry, one call per run of quads sharing a GPU texture and clip.
-/// Small textures share 2048² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
+/// Small textures share 1024² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
 public sealed unsafe class SdlDrawer : IDisposable
 {
-    private const int AtlasSize = 2048;
+    private const int AtlasSize = 1024;
     private const int AtlasMaxItem = 256;
     private const int Gutter = 2;
     private const int MaxBatchQuads = 4096;
 
-    private sealed class GpuEntry
+    private sealed class GpuEntry(Texture2D texture)
     {
+        public readonly WeakReference<Texture2D> Texture = new(texture);
         public SDL_Texture* Own;          // stand-alone texture, when there is one
         public AtlasPage? Page;           // atlas page holding a copy, when small
         public int X, Y;                  // region in the page (without gutter)
@@ -58,10 +59,15 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int AtlasPages => _pages.Count;
+    public int StandaloneTextures { get { var n = 0; foreach (var e in _entries) if (e.Own is not null) n++; return n; } }
+    public int AtlasedTextures { get { var n = 0; foreach (var e in _entries) if (e.Page is not null) n++; return n; } }
+
+    private int _frames;
 
     /// <summary>Clears to the list's colour and draws every quad in order.</summary>
     public void Draw(DrawList list)
     {
+        if (++_frames % 600 == 0) ReleaseDead();
         var cc = list.ClearColor;
         SDL_SetRenderDrawColorFloat(_renderer, cc.r, cc.g, cc.b, 1f);
         SDL_SetRenderClipRect(_renderer, null);
@@ -131,7 +137,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         if (t is null || t.Pixels is null) return _white;
         if (t.BackendHandle is not GpuEntry e)
         {
-            e = new GpuEntry();
+            e = new GpuEntry(t);
             t.BackendHandle = e;
             _entries.Add(e);
         }
@@ -241,6 +247,19 @@ public sealed unsafe class SdlDrawer : IDisposable
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         return tex;
+    }
+
+    /// <summary>Frees stand-alone GPU textures whose engine texture is gone (atlas space is kept for simplicity).</summary>
+    private void ReleaseDead()
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Texture.TryGetTarget(out _)) continue;
+            if (e.Own is not null) SDL_DestroyTexture(e.Own);
+            e.Own = null;
+            _entries.RemoveAt(i);
+        }
     }
 
     /// <summary>Frees GPU textures; engine textures drawn later get new ones.</summary>

@@ -20,6 +20,8 @@ public sealed class SdlHostOptions
     public bool ExactSize { get; init; }
     /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
     public bool ForceOffscreen { get; init; }
+    /// <summary>When the display cannot be opened (gone, refused), draw offscreen instead (screenshots).</summary>
+    public bool FallBackToOffscreen { get; init; }
 }
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed unsafe class SdlHost : IDisposable
     private bool _minimized;
     private readonly long _frameCapTicks;
     private long _lastPresent;
+    private delegate* unmanaged<void> _glFinish;
 
     private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
     {
@@ -69,7 +72,16 @@ public sealed unsafe class SdlHost : IDisposable
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             error = "SDL video init failed: " + SDL_GetError();
-            return null;
+            if (o.ForceOffscreen || noDisplay || !o.FallBackToOffscreen) return null;
+            Log.Warn(error + "; drawing offscreen instead");
+            SDL_Quit();
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            {
+                error = "SDL video init failed: " + SDL_GetError();
+                return null;
+            }
+            error = "";
         }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (o.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
@@ -111,7 +123,12 @@ public sealed unsafe class SdlHost : IDisposable
             RendererName = SDL_GetRendererName(renderer) ?? "?",
             _fullscreen = o.Fullscreen,
         };
+        // Let a fullscreen request settle so the first frame (and the art's scale) sees the real size.
+        if (o.Fullscreen) SDL_SyncWindow(window);
         host.RefreshMetrics();
+        // Offscreen there is no real swap to pace the GPU: Mesa queues frames (and memory) without end unless we wait.
+        if (host.VideoDriver == "offscreen" && host.RendererName.StartsWith("opengl", StringComparison.Ordinal))
+            host._glFinish = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");
         Log.Info($"window {host.Metrics.Width}×{host.Metrics.Height} ({host.Metrics.PixelWidth}×{host.Metrics.PixelHeight} px), video '{host.VideoDriver}', renderer '{host.RendererName}', vsync {(vsync ? "on" : o.FrameCap ? "off (60 fps cap)" : "off")}");
         return host;
     }
@@ -142,6 +159,20 @@ public sealed unsafe class SdlHost : IDisposable
         SDL_GetWindowSize(_window, &w, &h);
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
         Metrics = new WindowMetrics(Math.Max(0, w), Math.Max(0, h), Math.Max(0, pw), Math.Max(0, ph));
+    }
+
+    /// <summary>The drawable height art should be made for: the display's when fullscreen (it may not have settled yet).</summary>
+    public int ArtPixelHeight
+    {
+        get
+        {
+            if (_fullscreen)
+            {
+                var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+                if (mode is not null && mode->h > 0) return (int)(mode->h * Math.Max(1f, mode->pixel_density));
+            }
+            return Metrics.PixelHeight;
+        }
     }
 
     /// <summary>Feeds the engine the size of the drawable area (never below 1×1).</summary>
@@ -224,6 +255,7 @@ public sealed unsafe class SdlHost : IDisposable
     public void Present()
     {
         SDL_RenderPresent(_renderer);
+        if (_glFinish is not null) _glFinish();
         if (_frameCapTicks > 0)
         {
             var next = _lastPresent + _frameCapTicks;
@@ -285,6 +317,7 @@ public sealed unsafe class SdlHost : IDisposable
     }
 
     internal SDL_Renderer* RendererHandle => _renderer;
+    internal SDL_Window* WindowHandle => _window;
 }
 
 /// <summary>Draws the window icon: a friendly round red car with big wheels and a smile.</summary>

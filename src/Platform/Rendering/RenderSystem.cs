@@ -15,7 +15,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public RenderSystem()
     {
-        _world = new WorldLayer(this);
+        _world = new WorldLayer();
         _layers.Add(_world);
     }
 
@@ -89,7 +89,7 @@ public sealed class RenderSystem : IEngineSystem
     }
 
     /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>
-    private sealed class WorldLayer(RenderSystem system) : IDrawLayer
+    private sealed class WorldLayer : IDrawLayer
     {
         private readonly RenderContext _ctx = new();
         private readonly List<Camera> _cameras = new();
@@ -102,7 +102,6 @@ public sealed class RenderSystem : IEngineSystem
 
         public void Emit(DrawList list)
         {
-            _ = system;
             _count = 0;
             _ctx.Masks.Clear();
             var roots = Engine.Current.World.Roots;

@@ -73,6 +73,13 @@ internal sealed class RenderContext
     public readonly List<Rect> MaskWorldRects = new();
     public DrawQuad[] Scratch = new DrawQuad[64];
 
+    /// <summary>True when the quad lies wholly outside the window (it is dropped rather than sent to the GPU).</summary>
+    public bool IsOffWindow(in DrawQuad q)
+    {
+        var b = QuadBuilder.WindowBounds(q);
+        return b.xMax < 0 || b.yMax < 0 || b.xMin > WindowWidth || b.yMin > WindowHeight;
+    }
+
     /// <summary>First live mask whose world box overlaps <paramref name="worldBounds"/>, or -1.</summary>
     public int FindMask(Rect worldBounds)
     {

@@ -91,16 +91,17 @@ public sealed class SpriteRenderer : Renderer
         {
             ref var q = ref list.Add();
             QuadBuilder.Build(ref q, m, local, uv, flipX, flipY, skew, skewBase, cos, sin, uv.Center, tint, s.texture);
+            if (ctx.IsOffWindow(q)) list.Truncate(start);
         }
         else
         {
-            EmitTiles(list, s, m, local, uv, skew, skewBase, cos, sin, tint);
+            EmitTiles(list, ctx, s, m, local, uv, skew, skewBase, cos, sin, tint);
         }
 
         if (maskIndex >= 0) ApplyRectMask(list, start, ctx.MaskWindowRects[maskIndex], maskInteraction, ref ctx.Scratch);
     }
 
-    private void EmitTiles(DrawList list, Sprite s, in Matrix3x2 m, Rect area, UvRect uv, float skew, float skewBase, float cos, float sin, Vector4 tint)
+    private void EmitTiles(DrawList list, RenderContext ctx, Sprite s, in Matrix3x2 m, Rect area, UvRect uv, float skew, float skewBase, float cos, float sin, Vector4 tint)
     {
         var tile = s.size;
         if (tile.X <= 0 || tile.Y <= 0) return;
@@ -119,6 +120,7 @@ public sealed class SpriteRenderer : Renderer
                 var part = new UvRect(uv.U0, uv.V1 - (uv.V1 - uv.V0) * fv, uv.U0 + (uv.U1 - uv.U0) * fu, uv.V1);
                 ref var q = ref list.Add();
                 QuadBuilder.Build(ref q, m, new Rect(x0, y0, w, h), part, flipX, flipY, skew, skewBase, cos, sin, part.Center, tint, s.texture);
+                if (ctx.IsOffWindow(q)) list.Truncate(list.Count - 1);
             }
         }
     }

@@ -101,16 +101,17 @@ public static class TextMesher
     /// <summary>The largest size within [MinSize, MaxSize] whose layout fits the box.</summary>
     public static float FitSize(string text, Font font, in TextStyle style, Rect box)
     {
-        var lo = style.MinSize > 0 ? style.MinSize : 1f;
-        var hi = style.MaxSize > lo ? style.MaxSize : Math.Max(lo, style.FontSize);
+        var lo = (int)MathF.Max(1, MathF.Ceiling(style.MinSize));
+        var hi = (int)MathF.Floor(style.MaxSize > lo ? style.MaxSize : MathF.Max(lo, style.FontSize));
         if (Fits(text, font, style, box, hi)) return hi;
-        for (var i = 0; i < 12 && hi - lo > 0.5f; i++)
+        // Whole pixel sizes: lo is the largest known to fit (or the minimum), hi the smallest known not to.
+        while (hi - lo > 1)
         {
             var mid = (lo + hi) / 2;
             if (Fits(text, font, style, box, mid)) lo = mid;
             else hi = mid;
         }
-        return MathF.Floor(lo);
+        return lo;
     }
 
     private static bool Fits(string text, Font font, in TextStyle style, Rect box, float size)

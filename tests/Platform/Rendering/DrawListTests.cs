@@ -276,4 +276,20 @@ public class DrawListTests
         var s = cam.WorldToScreenPoint(new Vector3(p, 0));
         Near(p, cam.ScreenToWorldPoint(new Vector2(s.X, s.Y)));
     }
+
+    // Sprites (1×1 unit) at x = 0, 9.9 (half on screen), 10.2 (off the right edge) and a tiled strip crossing the left edge.
+    [Fact]
+    public void Quads_wholly_outside_the_window_are_dropped()
+    {
+        using var host = Start(build: _ =>
+        {
+            AddRenderer("in", Sprite("in"));
+            AddRenderer("edge", Sprite("edge"), new Vector3(9.9f, 0, 0));
+            AddRenderer("out", Sprite("out"), new Vector3(10.2f, 0, 0));
+            var strip = AddRenderer("strip", Sprite("strip"), new Vector3(-10f, 3, 0));
+            strip.drawMode = SpriteDrawMode.Tiled;
+            strip.size = new Vector2(4, 1); // tiles from x = -12 to -8: two are off the window
+        });
+        Assert.Equal(["in", "edge", "strip", "strip"], TextureNames(Build(host)));
+    }
 }

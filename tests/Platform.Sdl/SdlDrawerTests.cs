@@ -1,0 +1,97 @@
+using System.Numerics;
+using BeepRoad.Platform;
+using BeepRoad.Platform.Sdl;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace BeepRoad.Tests.Platform.Sdl;
+
+/// <summary>
+/// The backend drawing real quads on SDL's offscreen driver and reading the frame back. When SDL cannot start
+/// here the tests say so and pass without checking.
+/// </summary>
+public sealed class SdlDrawerTests(ITestOutputHelper output)
+{
+    private const uint Red = 0xFF0000FF, Green = 0xFF00FF00, Blue = 0xFFFF0000;
+
+    private SdlHost? Open()
+    {
+        var host = SdlHost.TryCreate(new SdlHostOptions { Width = 200, Height = 100, ExactSize = true, VSync = false, FrameCap = false, ForceOffscreen = true }, out var error);
+        if (host is null) output.WriteLine($"skipped: SDL cannot draw here ({error})");
+        return host;
+    }
+
+    private static Texture2D Halves(string name, int size, uint left, uint right)
+    {
+        var px = new uint[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+            px[y * size + x] = x < size / 2 ? left : right;
+        return new Texture2D(name, size, size, px);
+    }
+
+    private static void Quad(DrawList list, Texture2D? tex, float x, float y, float w, float h, UvRect uv, Rect? clip = null)
+    {
+        ref var q = ref list.Add();
+        q.Texture = tex;
+        var c = Vector4.One;
+        q.V0 = new DrawVertex(new Vector2(x, y + h), new Vector2(uv.U0, uv.V1), c);
+        q.V1 = new DrawVertex(new Vector2(x + w, y + h), new Vector2(uv.U1, uv.V1), c);
+        q.V2 = new DrawVertex(new Vector2(x + w, y), new Vector2(uv.U1, uv.V0), c);
+        q.V3 = new DrawVertex(new Vector2(x, y), new Vector2(uv.U0, uv.V0), c);
+        if (clip is { } r) { q.Clip = r; q.HasClip = true; }
+    }
+
+    private static uint At(uint[] px, int w, int x, int y) => px[y * w + x] | 0xFF000000u;
+
+    [Fact]
+    public void Atlased_standalone_and_clipped_quads_land_where_the_list_says()
+    {
+        using var host = Open();
+        if (host is null) return;
+        var small = Halves("small", 16, Red, Green);       // goes into an atlas page
+        var small2 = Halves("small2", 16, Blue, Blue);     // shares the page: same batch
+        var large = Halves("large", 300, Green, Red);      // too big for the atlas
+        var list = new DrawList { ClearColor = Color.black };
+        Quad(list, small, 0, 0, 40, 40, UvRect.Full);
+        Quad(list, small2, 40, 0, 40, 40, UvRect.Full);
+        Quad(list, large, 100, 0, 40, 40, UvRect.Full);
+        Quad(list, small, 0, 50, 40, 40, new UvRect(1, 0, 0, 1));               // mirrored: green left
+        Quad(list, small2, 100, 50, 80, 40, UvRect.Full, new Rect(100, 50, 20, 40)); // clipped to 20 px wide
+        host.Draw(list);
+        var px = host.ReadPixels(out var w, out var h)!;
+        Assert.Equal((200, 100), (w, h));
+        Assert.Equal(Red, At(px, w, 5, 20));
+        Assert.Equal(Green, At(px, w, 35, 20));
+        Assert.Equal(Blue, At(px, w, 60, 20));
+        Assert.Equal(Green, At(px, w, 105, 20));
+        Assert.Equal(Red, At(px, w, 135, 20));
+        Assert.Equal(Green, At(px, w, 5, 70));
+        Assert.Equal(Red, At(px, w, 35, 70));
+        Assert.Equal(Blue, At(px, w, 110, 70));
+        Assert.Equal(0xFF000000u, At(px, w, 130, 70));  // outside the clip: still the clear colour
+        Assert.Equal(1, host.Drawer.AtlasPages);
+        // small+small2 share a page (one call), large alone, small again (page), clipped small2 alone.
+        Assert.Equal(4, host.Drawer.DrawCalls);
+        host.Present();
+    }
+
+    [Fact]
+    public void A_texture_turned_past_its_edges_clamps_instead_of_showing_atlas_neighbours()
+    {
+        using var host = Open();
+        if (host is null) return;
+        var neighbour = Halves("neighbour", 16, Blue, Blue);
+        var turned = Halves("turned", 16, Red, Red);
+        var list = new DrawList { ClearColor = Color.black };
+        Quad(list, neighbour, 0, 0, 10, 10, UvRect.Full);
+        // uvs reaching 0.5 past each edge, as a 45° turn does at the corners
+        Quad(list, turned, 50, 20, 60, 60, new UvRect(-0.5f, -0.5f, 1.5f, 1.5f));
+        host.Draw(list);
+        var px = host.ReadPixels(out var w, out _)!;
+        Assert.Equal(Red, At(px, w, 52, 22));
+        Assert.Equal(Red, At(px, w, 80, 50));
+        Assert.Equal(Red, At(px, w, 108, 78));
+        host.Present();
+    }
+}

@@ -1,0 +1,112 @@
+using BeepRoad.Platform;
+using Xunit;
+
+namespace BeepRoad.Tests.Platform.Audio;
+
+public class MixerTests
+{
+    private static AudioClip Ramp(string name, int frames, int rate = 48000, float step = 0.1f)
+    {
+        var d = new float[frames];
+        for (var i = 0; i < frames; i++) d[i] = (i + 1) * step;
+        return new AudioClip(name, d, 1, rate);
+    }
+
+    private static float[] Mix(HeadlessHost host, int frames)
+    {
+        var buf = new float[frames * 2];
+        host.Engine.Audio.Mix(buf);
+        return buf;
+    }
+
+    private static AudioSource Source(AudioClip clip, float volume = 1f, bool loop = false)
+    {
+        var s = new SceneObject("src").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.volume = volume;
+        s.loop = loop;
+        return s;
+    }
+
+    // Left channel of the first 6 frames for one clip of 4 frames (0.1, 0.2, 0.3, 0.4).
+    [Theory]
+    [InlineData(false, 0f, 1f, new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0f, 0f })]
+    [InlineData(true, 0f, 1f, new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f })]            // loops
+    [InlineData(false, 2f / 48000f, 1f, new[] { 0f, 0f, 0.1f, 0.2f, 0.3f, 0.4f })]      // delayed two frames
+    [InlineData(false, 0f, 0.5f, new[] { 0.05f, 0.1f, 0.15f, 0.2f, 0f, 0f })]           // volume
+    public void One_source_plays_looped_delayed_and_scaled(bool loop, float delay, float volume, float[] left)
+    {
+        using var host = new HeadlessHost();
+        var s = Source(Ramp("r", 4), volume, loop);
+        s.PlayDelayed(delay);
+        var buf = Mix(host, 6);
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Equal(left[i], buf[i * 2], 4);
+            Assert.Equal(left[i], buf[i * 2 + 1], 4); // mono goes to both sides
+        }
+    }
+
+    [Fact]
+    public void Sources_and_one_shots_sum_under_the_master_volume()
+    {
+        using var host = new HeadlessHost();
+        Source(Ramp("a", 8)).Play();
+        Source(Ramp("b", 8, step: 0.01f)).Play();
+        var shot = Source(Ramp("c", 2, step: 1f));
+        shot.PlayOneShot(shot.clip!, 0.5f);
+        AudioListener.volume = 0.5f;
+        var buf = Mix(host, 3);
+        Assert.Equal((0.1f + 0.01f + 0.5f) * 0.5f, buf[0], 4);
+        Assert.Equal((0.2f + 0.02f + 1.0f) * 0.5f, buf[2], 4);
+        Assert.Equal((0.3f + 0.03f) * 0.5f, buf[4], 4);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_resumes_it()
+    {
+        using var host = new HeadlessHost();
+        var s = Source(Ramp("r", 10));
+        s.Play();
+        Mix(host, 2);
+        s.Pause();
+        Assert.All(Mix(host, 3), v => Assert.Equal(0f, v));
+        Assert.False(s.isPlaying);
+        s.UnPause();
+        var buf = Mix(host, 2);
+        Assert.Equal(0.3f, buf[0], 4);
+        Assert.Equal(0.4f, buf[2], 4);
+
+        AudioListener.pause = true;
+        Assert.All(Mix(host, 2), v => Assert.Equal(0f, v));
+        AudioListener.pause = false;
+        Assert.Equal(0.5f, Mix(host, 1)[0], 4);
+    }
+
+    // A 24 kHz clip (0.1, 0.2, 0.3, 0.4) is stretched to 48 kHz by linear interpolation; pitch 2 at 48 kHz skips every other frame.
+    [Theory]
+    [InlineData(24000, 1f, new[] { 0.1f, 0.15f, 0.2f, 0.25f, 0.3f, 0.35f })]
+    [InlineData(48000, 2f, new[] { 0.1f, 0.3f, 0f, 0f, 0f, 0f })]
+    [InlineData(96000, 1f, new[] { 0.1f, 0.3f, 0f, 0f, 0f, 0f })]
+    public void Clips_at_other_rates_or_pitches_are_resampled(int rate, float pitch, float[] left)
+    {
+        using var host = new HeadlessHost();
+        var s = Source(Ramp("r", 4, rate));
+        s.pitch = pitch;
+        s.Play();
+        var buf = Mix(host, 6);
+        for (var i = 0; i < 6; i++) Assert.Equal(left[i], buf[i * 2], 4);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing_once_running()
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 8; i++) Source(Ramp($"r{i}", 5000, 44100), loop: true).Play();
+        var buf = new float[1024];
+        host.Engine.Audio.Mix(buf);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) host.Engine.Audio.Mix(buf);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
