@@ -142,6 +142,8 @@ public static class CarTemplates
 
         var character = UIPart(root, CarView<Image>.CharacterName, f, l.Seat.X, l.Seat.Y, l.Seat.H, l.Seat.H, new Vector2(0.5f, 0f));
         character.raycastTarget = false;
+        // The menus show a driver only when one is chosen; an image without a sprite would draw a plain box.
+        character.enabled = false;
         var body = UIPart(root, CarView<Image>.BodyName, f, l.Body.W / 2, l.Body.H / 2, l.Body.W, l.Body.H, Half);
         body.sprite = Variant(kind, ArtCatalog.BodyPart);
         if (ArtCatalog.PartBox(kind, ArtCatalog.DoorPart) is { } door)

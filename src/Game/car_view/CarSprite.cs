@@ -29,6 +29,20 @@ public sealed class CarSprite : CarView<SpriteRenderer>
         if (_door.IsAlive()) _localDefaultDoorPos = _door.transform.localPosition;
         if (_headWheel.IsAlive()) _localDefaultHeadWheelPos = _headWheel.transform.localPosition;
         if (_hood.IsAlive()) _localDefaultHoodPos = _hood.transform.localPosition;
+        OwnWheelMaterial();
+    }
+
+    /// <summary>
+    /// Clones of one template would share its wheel material, so a rival of the same kind would turn its wheel
+    /// textures with the player's. Each view gets its own copy, still shared by its two wheels.
+    /// </summary>
+    private void OwnWheelMaterial()
+    {
+        var shared = _backWheel.IsAlive() ? _backWheel.sharedMaterial : null;
+        if (shared is null) return;
+        var own = new Material(shared);
+        _backWheel!.sharedMaterial = own;
+        if (_headWheel.IsAlive() && _headWheel.sharedMaterial == shared) _headWheel.sharedMaterial = own;
     }
 
     public override void FillCar(Sprite? body, Sprite? hood, Sprite? backWheel, Sprite? headWheel, Sprite? door, Sprite? character)

@@ -15,9 +15,12 @@ public sealed class CarUI : CarView<Image>
         Set(_door, door);
     }
 
+    /// <summary>An image without a sprite would draw a plain box, so an empty part is not drawn.</summary>
     private static void Set(Image? slot, Sprite? sprite)
     {
-        if (slot.IsAlive()) slot.sprite = sprite;
+        if (!slot.IsAlive()) return;
+        slot.sprite = sprite;
+        slot.enabled = sprite is not null;
     }
 
     /// <summary>Union of the parts' local UI rectangles; inverted (max → min) when no slot is filled.</summary>

@@ -81,6 +81,9 @@ public class CarTemplateTests
         Assert.NotSame(a.Body, b.Body);
         var wa = a.GetComponent<WheelsAnim>()!._animVariant[0]._wheels[0];
         Assert.Same(a.BackWheel!.gameObject, wa.gameObject);
+        // Two cars of one kind spin their wheel textures apart; a car's two wheels turn together.
+        Assert.NotSame(a.BackWheel.sharedMaterial, b.BackWheel!.sharedMaterial);
+        Assert.Same(a.BackWheel.sharedMaterial, a.HeadWheel!.sharedMaterial);
     }
 }
 
@@ -117,6 +120,10 @@ public class CarUITemplateTests
         Assert.Same(hood, view.Hood.sprite);
         Assert.Same(s, view.Body!.sprite);
         Assert.NotSame(s, view.Character!.sprite);
+        Assert.False(view.Character.enabled); // no driver box in the menus until one is chosen
+        view.FillCar(s, null, s, s, null, null);
+        Assert.False(view.Door!.enabled); // an empty part draws nothing
+        Assert.True(view.Body.enabled);
     }
 
     [Fact]
