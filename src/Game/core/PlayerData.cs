@@ -166,9 +166,14 @@ public sealed class PlayerData
 
     public void SetCarInfo(CarsData.CarInfo carInfo) => KeyValue.SetString(CarInfoKey(carInfo.Id), carInfo.ToJson());
 
+    /// <summary>The car kind the child drives; a stored value that is no kind reads as the default kind.</summary>
     public CarsData.Cars CurrentCar
     {
-        get => (CarsData.Cars)KeyValue.GetInt(CurrentCarKey, (int)CarsData.Cars.retroCar);
+        get
+        {
+            var car = (CarsData.Cars)KeyValue.GetInt(CurrentCarKey, (int)CarsData.Cars.retroCar);
+            return Enum.IsDefined(car) ? car : CarsData.Cars.retroCar;
+        }
         set => KeyValue.SetInt(CurrentCarKey, (int)value);
     }
 

@@ -51,6 +51,17 @@ public class PlayerDataTests
         Assert.False(KeyValue.HasKey(car + "_CarInfo"));
     }
 
+    [Theory]
+    [InlineData(3, Cars.bugCar)]
+    [InlineData(15, Cars.retroCar)]
+    [InlineData(-1, Cars.retroCar)]
+    public void CurrentCarOutsideTheKindsReadsAsTheDefault(int stored, Cars expected)
+    {
+        using var host = GameHost.Bare();
+        KeyValue.SetInt("CurrentCar", stored);
+        Assert.Equal(expected, GameController.PlayerData.CurrentCar);
+    }
+
     [Fact]
     public void MapReachCountCountsOnEveryRead()
     {
