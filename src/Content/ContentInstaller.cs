@@ -9,5 +9,7 @@ public static class ContentInstaller
     {
         ArtContent.Register(engine);
         Sounds.SoundContent.Register(engine);
+        RaceContent.Register(engine);
+        Templates.TemplateContent.Install(engine);
     }
 }

@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using BeepRoad.Platform;
+using Racing;
+
+namespace BeepRoad.Bench;
+
+/// <summary>The race scene: one racing frame with the speed held, and a whole race start to finish at fixed 1/60 s steps.</summary>
+[MemoryDiagnoser]
+public class RaceBench
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup(Target = nameof(RaceFrame))]
+    public void SetupFrame()
+    {
+        _host = NewRace();
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        _host.RunUntil(() => referee.User!.Speed!.CurrState == SpeedMonitor.SpeedMonitor.State.move, 1200);
+        // An endless race, so every measured frame is a racing frame.
+        SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishRaceDistance = float.MaxValue;
+        referee._finishLinePosX = float.MaxValue;
+        _host.Step(120);
+    }
+
+    [Benchmark]
+    public void RaceFrame() => _host.Engine.Frame(1f / 60f);
+
+    [GlobalCleanup(Target = nameof(RaceFrame))]
+    public void CleanupFrame() => _host.Dispose();
+
+    /// <summary>Returns the frames the race took.</summary>
+    [Benchmark]
+    public int WholeRace()
+    {
+        using var host = NewRace();
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var user = referee.User!;
+        host.RunUntil(() => user.Finished, 60 * 300);
+        return host.FramesRun;
+    }
+
+    private static HeadlessHost NewRace()
+    {
+        // The render system first, on this thread (the demo art preloads on worker threads); frames then draw too.
+        var host = new HeadlessHost(new HeadlessOptions { Setup = e => { RenderSystem.Of(e); BeepRoad.App.GameSetup.Install(e); } });
+        host.Boot(BeepRoad.App.GameSetup.EmptyScene);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.KeyDown(Key.Space);
+        return host;
+    }
+}

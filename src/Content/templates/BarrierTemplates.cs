@@ -1,0 +1,119 @@
+using System.Numerics;
+using Barrier;
+using BeepRoad.Content.Art;
+using BeepRoad.Platform;
+using ObjectSize;
+using Racing;
+using RoadIitemsMonitor;
+
+namespace BeepRoad.Content.Templates;
+
+/// <summary>
+/// Obstacle templates by kind name under "Prefabs/Barriers/", their help hand and repair tool, and the art they use.
+/// Kinds whose own scene is not built yet get a plain tap obstacle that stands in for them; a kind's own template,
+/// registered later under the same path, replaces it.
+/// </summary>
+public static class BarrierTemplates
+{
+    public const string ArtFolder = "Sprites/Barriers/";
+    public const string HelpHandPath = "Prefabs/Barriers/Parts/helpHand";
+    public const string ToolPath = "Prefabs/Barriers/Parts/tool";
+    public const string SortingLayerName = "Cars";
+
+    /// <summary>Where the reaction zone begins and where a car that did not react stops, from the obstacle's x.</summary>
+    public const float StartReactionX = -8f, StartStopPosX = -1.5f;
+
+    public static void Install(Engine engine)
+    {
+        Art(engine, "helpHand", new Vector2(63f / 140, 1 - 10f / 160));
+        Art(engine, "tapGlow", new Vector2(0.5f, 0.5f));
+        Art(engine, "wrench", new Vector2(0.5f, 0.5f));
+        Art(engine, "roadBlock", new Vector2(0.5f, 0f));
+        Art(engine, "finishLine", new Vector2(20f / 120, 0f));
+
+        engine.Content.Register(HelpHandPath, BuildHelpHand);
+        engine.Content.Register(ToolPath, BuildTool);
+        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>())
+        {
+            var k = kind;
+            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => k == BarrierMonitor.Barrier.finishLine ? BuildFinishLine() : BuildStandIn(k));
+        }
+    }
+
+    private static void Art(Engine engine, string name, Vector2 pivot) =>
+        ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
+
+    public static SceneObject BuildHelpHand()
+    {
+        var root = SceneObject.CreateTemplate("helpHand");
+        var glow = new SceneObject("glow", root.transform).AddComponent<SpriteRenderer>();
+        glow.sprite = Resources.Load<Sprite>(ArtFolder + "tapGlow");
+        glow.sortingLayerName = "Foreground";
+        var hand = new SceneObject("hand", root.transform);
+        var r = hand.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(ArtFolder + "helpHand");
+        r.sortingLayerName = "Foreground";
+        r.sortingOrder = 1;
+        hand.AddComponent<HelpHandMotion>();
+        return root;
+    }
+
+    public static SceneObject BuildTool()
+    {
+        var root = SceneObject.CreateTemplate("tool");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(ArtFolder + "wrench");
+        r.sortingLayerName = "Foreground";
+        root.AddComponent<ToolObj>();
+        return root;
+    }
+
+    public static SceneObject BuildStandIn(BarrierMonitor.Barrier kind)
+    {
+        var root = SceneObject.CreateTemplate(kind.ToString());
+        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
+        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "roadBlock");
+        sprite.sortingLayerName = SortingLayerName;
+        var obj = root.AddComponent<StandInBarrier>();
+        obj._tapTarget = sprite;
+        Common(root, obj, sprite);
+        return root;
+    }
+
+    public static SceneObject BuildFinishLine()
+    {
+        var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.finishLine.ToString());
+        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
+        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "finishLine");
+        sprite.sortingLayerName = SortingLayerName;
+        var obj = root.AddComponent<FinishLine>();
+        Common(root, obj, sprite);
+        return root;
+    }
+
+    private static void Common(SceneObject root, BarrierObj obj, SpriteRenderer sprite)
+    {
+        obj._startReactionX = StartReactionX;
+        obj._startStopPosX = StartStopPosX;
+        obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
+        var size = root.AddComponent<SpritesObjectSize>();
+        size._sprites = [sprite];
+        obj._objSize = size;
+        var item = root.AddComponent<RoadItem>();
+        item._sizeObj = size;
+        obj._roadItem = item;
+        Zone(root, BarrierCollisionZones.Wait, StartReactionX);
+        Zone(root, BarrierCollisionZones.Stop, StartStopPosX);
+    }
+
+    /// <summary>A tall thin trigger that the car body crosses as the road scrolls.</summary>
+    private static void Zone(SceneObject root, string name, float x)
+    {
+        var zone = new SceneObject(name, root.transform);
+        zone.transform.localPosition = new Vector3(x, 0, 0);
+        var box = zone.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.2f, 8f);
+        box.offset = new Vector2(0, 3f);
+    }
+}

@@ -1,0 +1,77 @@
+using BeepRoad.Platform;
+using Animation;
+
+namespace Car;
+
+/// <summary>
+/// A car drawn from six part images. T is the image kind: a sprite renderer in the race, a UI image in the menus.
+/// The slots are bound to children named "body", "hood", "backwheel", "headwheel", "door", "character".
+/// </summary>
+public abstract class CarView<T> : Behaviour where T : Component
+{
+    public const string BodyName = "body", HoodName = "hood", BackWheelName = "backwheel",
+        HeadWheelName = "headwheel", DoorName = "door", CharacterName = "character";
+
+    public T? _body;
+    public T? _hood;
+    public T? _backWheel;
+    public T? _headWheel;
+    public T? _door;
+    public T? _character;
+    public RotationAnim[] _wheelsAnim = [];
+
+    public T? Body => _body;
+    public T? Hood => _hood;
+    public T? BackWheel => _backWheel;
+    public T? HeadWheel => _headWheel;
+    public T? Door => _door;
+    public T? Character => _character;
+
+    /// <summary>The car's rectangle in world units.</summary>
+    public abstract Rect Rect { get; }
+
+    public abstract void FillCar(Sprite? body, Sprite? hood, Sprite? backWheel, Sprite? headWheel, Sprite? door, Sprite? character);
+
+    protected override void Awake() => BindSlots();
+
+    /// <summary>Fills empty slots from the children of the same name; a template may leave them unset.</summary>
+    internal void BindSlots()
+    {
+        Find(ref _body, BodyName);
+        Find(ref _hood, HoodName);
+        Find(ref _backWheel, BackWheelName);
+        Find(ref _headWheel, HeadWheelName);
+        Find(ref _door, DoorName);
+        Find(ref _character, CharacterName);
+    }
+
+    protected void Find(ref T? img, string name)
+    {
+        if (img.IsAlive()) return;
+        var child = FindDeep(transform, name);
+        img = child?.GetComponent<T>();
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.name == name) return c;
+            var found = FindDeep(c, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void PlayAnim()
+    {
+        foreach (var w in _wheelsAnim)
+            if (w.IsAlive()) w.Play();
+    }
+
+    public void StopAnim()
+    {
+        foreach (var w in _wheelsAnim)
+            if (w.IsAlive()) w.Stop();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using BeepRoad.Platform;
+
+namespace Data;
+
+/// <summary>When the game was first started (UTC), for the advertising subsystem.</summary>
+public static class FirstRunData
+{
+    public const string Key = "firstRunData";
+    public const string Format = "dd-MM-yyyy HH:mm";
+
+    private static DateTime _time;
+    private static bool _firstSession;
+
+    public static DateTime RunData
+    {
+        get
+        {
+            if (_time != default) return _time;
+            if (KeyValue.HasKey(Key))
+            {
+                if (DateTime.TryParseExact(KeyValue.GetString(Key, ""), Format, CultureInfo.GetCultureInfo("en-US"),
+                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+                {
+                    _time = t;
+                    return _time;
+                }
+                Log.Warn("first-run date unreadable; rewritten");
+            }
+            else _firstSession = true;
+            _time = DateTime.UtcNow;
+            KeyValue.SetString(Key, _time.ToString(Format, CultureInfo.GetCultureInfo("en-US")));
+            return _time;
+        }
+    }
+
+    public static bool IsFirstSession => _firstSession || !KeyValue.HasKey(Key);
+
+    internal static void Reset()
+    {
+        _time = default;
+        _firstSession = false;
+    }
+}

@@ -1,0 +1,41 @@
+using BeepRoad.Platform;
+
+/// <summary>Named events raised by animation clips, with one-shot and lasting subscriptions.</summary>
+public sealed class EndAnimationListerner : Behaviour
+{
+    public enum eventsType
+    {
+        oneShot = 0,
+        always = 1,
+    }
+
+    public struct animationListerner
+    {
+        public string nameState;
+        public Action<SceneObject>? callback;
+        public eventsType eventsType;
+
+        public animationListerner(string nameState, eventsType eventsType, Action<SceneObject>? callback)
+        {
+            this.nameState = nameState;
+            this.eventsType = eventsType;
+            this.callback = callback;
+        }
+    }
+
+    public List<animationListerner>? list;
+
+    public void addEvent(animationListerner val) => (list ??= new()).Add(val);
+
+    /// <summary>Called by a clip's event. Entries appended by a callback are visited in the same walk.</summary>
+    public void stateAnimation(string nameState)
+    {
+        if (list is null) return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.nameState == nameState) e.callback?.Invoke(sceneObject);
+        }
+        list.RemoveAll(e => e.eventsType == eventsType.oneShot && e.nameState == nameState);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using BeepRoad.Platform;
+using Racing;
+using RoadIitemsMonitor;
+
+namespace Barrier;
+
+/// <summary>
+/// Plans a race's obstacles (as many as the track's stars, each of a different kind, the finish line last) and
+/// creates them one at a time, each one planned step beyond where the previous one stands when the player passes it.
+/// </summary>
+public sealed class BarrierMonitor : Behaviour, IRaceObstacles
+{
+    public enum Barrier
+    {
+        trafficLightRed = 0,
+        cow = 1,
+        rock = 2,
+        hendgehog = 3,
+        chuckhole = 4,
+        brokenWheel = 5,
+        brokenDoor = 6,
+        smoke = 7,
+        finishLine = 8,
+    }
+
+    /// <summary>The plan entry of one obstacle; distances from the start line along the road.</summary>
+    public struct BarrierPos
+    {
+        public Barrier Barrier;
+        public float xPosRace;
+        public float xStopPosRace;
+        public float reactionPosRace;
+
+        public BarrierPos(Barrier barrier) : this(barrier, 0, 0, 0) { }
+
+        public BarrierPos(Barrier barrier, float xPos, float xStopPos, float reactionPos)
+        {
+            Barrier = barrier;
+            xPosRace = xPos;
+            xStopPosRace = xStopPos;
+            reactionPosRace = reactionPos;
+        }
+
+        public override readonly string ToString() => $"{Barrier} at {xPosRace} (stop {xStopPosRace}, reaction {reactionPosRace})";
+    }
+
+    /// <summary>An obstacle that stands on the road, found by its exact stop position.</summary>
+    public struct StoreBarriers
+    {
+        public float xStopPos;
+        public BarrierObj obj;
+
+        public StoreBarriers(float xStopPos, BarrierObj obj)
+        {
+            this.xStopPos = xStopPos;
+            this.obj = obj;
+        }
+    }
+
+    /// <summary>Obstacle kinds, the finish line not counted.</summary>
+    public const int KindsCount = 8;
+
+    public float _startLinePos;
+    public float _finishLinePos;
+    public float _beginBgPos;
+    public int _countMaxBarrier;
+    [NotCloned] public BarrierPos[]? _generateBarrier;
+    public string _bariersFoler = BarrierTemplatePaths.Folder;
+    public Transform? _barrierParent;
+    public RoadItemMonitor? _roadItemMonitor;
+    public RacingCar? _userCar;
+    public int _currBarrier;
+    public Vector2 _sizeScreen;
+    [NotCloned] private readonly List<StoreBarriers> _barriersAtRoad = new();
+    public event Action<BarrierPos, BarrierObj>? OnCreateBarrier;
+
+    [NotCloned] private RacingCar? _subscribedCar;
+    [NotCloned] private Action<Transform>? _onCreateFinishLine;
+
+    public float FinishLinePos => _finishLinePos;
+    public StoreBarriers[] BarriesAtRoad => _barriersAtRoad.ToArray();
+    public BarrierPos[]? BarriersPos => _generateBarrier;
+
+    // ---- what the race referee and scene use ----
+
+    public bool HasObstaclesOnRoad => _barriersAtRoad.Count > 0;
+
+    public Transform? FinishLineOnRoad
+    {
+        get
+        {
+            foreach (var s in _barriersAtRoad)
+                if (s.obj.IsAlive() && s.obj.Barrier == Barrier.finishLine) return s.obj.transform;
+            return null;
+        }
+    }
+
+    public void AttachCar(IRaceCar car)
+    {
+        if (car is RacingCar rc) rc.SetBarrier(this);
+    }
+
+    public void AddOnCreateFinishLine(Action<Transform> handler) => _onCreateFinishLine += handler;
+
+    public void RemoveOnCreateFinishLine(Action<Transform> handler) => _onCreateFinishLine -= handler;
+
+    protected override void Awake()
+    {
+        _sizeScreen = ScreenSize();
+        SubscribeUserCar();
+    }
+
+    protected override void Start() => SubscribeUserCar();
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedCar is not null) _subscribedCar.OnFinishBarrier -= OnUserFinishBarrier;
+        _subscribedCar = null;
+    }
+
+    /// <summary>The player's car may be set after creation by code-built scenes; subscribe once it is known.</summary>
+    private void SubscribeUserCar()
+    {
+        if (_subscribedCar == _userCar || !_userCar.IsAlive()) return;
+        if (_subscribedCar is not null) _subscribedCar.OnFinishBarrier -= OnUserFinishBarrier;
+        _subscribedCar = _userCar;
+        _userCar.OnFinishBarrier += OnUserFinishBarrier;
+    }
+
+    internal static Vector2 ScreenSize()
+    {
+        var cam = Camera.main;
+        if (!cam.IsAlive()) return Vector2.Zero;
+        return new Vector2(cam.aspect * 2 * cam.orthographicSize, 2 * cam.orthographicSize);
+    }
+
+    public void Ini(float beginBgPos, float startLinePos, float finishLinePos, int countMaxBarrier)
+    {
+        SubscribeUserCar();
+        _beginBgPos = beginBgPos;
+        _startLinePos = startLinePos;
+        _finishLinePos = finishLinePos;
+        // There are only so many kinds, and each may come once.
+        _countMaxBarrier = Math.Clamp(countMaxBarrier, 0, KindsCount);
+        if (_countMaxBarrier != countMaxBarrier) Log.Warn($"a track asks for {countMaxBarrier} obstacles; using {_countMaxBarrier}");
+        ReGenerate();
+    }
+
+    private void ReGenerate()
+    {
+        if (_sizeScreen == Vector2.Zero) _sizeScreen = ScreenSize();
+        _currBarrier = 0;
+        var kinds = PlanKinds(_countMaxBarrier);
+        var step = (_finishLinePos - _startLinePos) / (_countMaxBarrier + 1);
+        var w = _sizeScreen.X;
+        _generateBarrier = new BarrierPos[_countMaxBarrier + 1];
+        for (var i = 0; i < _countMaxBarrier; i++)
+        {
+            var xPos = step * (i + 1);
+            _generateBarrier[i] = new BarrierPos(kinds[i], xPos, xPos - 0.25f * w, xPos - 0.5f * w);
+        }
+        var finish = step * (_countMaxBarrier + 1);
+        _generateBarrier[_countMaxBarrier] = new BarrierPos(Barrier.finishLine, finish, finish - 0.25f * w, finish - 0.5f * w);
+        SetBarrier(0, _startLinePos);
+    }
+
+    /// <summary>Distinct kinds in a uniformly random order: each kind gets a random key, ties keep enumeration order.</summary>
+    internal static Barrier[] PlanKinds(int count)
+    {
+        var keyed = new (Barrier kind, float key)[KindsCount];
+        for (var k = 0; k < KindsCount; k++) keyed[k] = ((Barrier)k, GameRandom.Range(0f, 9f));
+        return keyed.OrderBy(p => p.key).Take(count).Select(p => p.kind).ToArray();
+    }
+
+    /// <summary>Creates the obstacle of plan index <paramref name="index"/> one step beyond <paramref name="xOffsetPos"/>.</summary>
+    public void SetBarrier(int index, float xOffsetPos)
+    {
+        if (_generateBarrier is null || index < 0 || index >= _generateBarrier.Length) return;
+        ref var record = ref _generateBarrier[index];
+        var path = _bariersFoler + record.Barrier;
+        var template = Resources.Load<SceneObject>(path);
+        if (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
+        {
+            Log.Error("Barrier " + record.Barrier + " not found");
+            return;
+        }
+        var cloneObj = Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
+        var clone = cloneObj.GetComponent<BarrierObj>()!;
+        var p = cloneObj.transform.position;
+        cloneObj.transform.position = p with { X = record.xPosRace / (index + 1) + xOffsetPos };
+        if (_roadItemMonitor.IsAlive() && clone.RoadItem.IsAlive()) _roadItemMonitor.Registrate(clone.RoadItem);
+
+        record.xStopPosRace = record.xPosRace + clone.StopPosOffsetX;
+        record.reactionPosRace = record.xPosRace + clone.ReactionOffsetX;
+        clone.SetBarrInfo(record);
+        _barriersAtRoad.Add(new StoreBarriers(record.xStopPosRace, clone));
+        clone.AddOnDestroyed(OnBarrierDestroyed);
+        OnCreateBarrier?.Invoke(record, clone);
+        if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
+    }
+
+    private void OnBarrierDestroyed(BarrierObj obj) => _barriersAtRoad.RemoveAll(s => s.obj == obj);
+
+    /// <summary>The player's car has passed an obstacle: create the next one a step beyond where the last one stands now.</summary>
+    private void OnUserFinishBarrier(bool click)
+    {
+        float x0;
+        if (_barriersAtRoad.Count > 0 && _barriersAtRoad[^1].obj.IsAlive()) x0 = _barriersAtRoad[^1].obj.transform.position.X;
+        else
+        {
+            Log.Warn("no obstacle on the road to place the next one after");
+            x0 = _startLinePos;
+        }
+        _currBarrier += 1;
+        SetBarrier(_currBarrier, x0);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using Bg;
+using BeepRoad.Platform;
+using Data;
+using OrderUpdateScr;
+using Racing;
+using RoadIitemsMonitor;
+
+/// <summary>
+/// Builds the race when the scene starts (track strip, start and finish, obstacles, stars, outcome windows), hands
+/// the player's speed to everything that scrolls, and decides win or lose when the player's car finishes.
+/// </summary>
+public sealed class GameSceneController : Behaviour, IObjOrderUpdate
+{
+    public const float StopWorldOffset = 5f;
+
+    public Transform? _bgParent;
+    public SpeedMonitor.SpeedMonitor? _speedMonitorUser;
+    public string _winWindowPref = "Prefabs/Windows/WinWnd";
+    public string _loseWindowPref = "Prefabs/Windows/LoseWindow";
+    public RacingController? _racingController;
+    public Road? _road;
+    public Behaviour? _cloudGenerator;
+    public Behaviour? _barrierMonitor;
+    public Behaviour? _starPane;
+    public AudioClip? _engineSound;
+    public SceneObject? _speedSwipe;
+    public SceneObject? pauseBtn;
+    public SceneObject? starsContent;
+    public RoadItemMonitor? _roadItems;
+    public MoveBgAnim? _moveBgObj;
+    public IRaceWindow? winWnd;
+    public IRaceWindow? lose;
+
+    [NotCloned] private bool _subscribedUserFinish;
+    [NotCloned] private Routine? _stopWorld;
+
+    /// <summary>The track this race runs on (set when the scene starts).</summary>
+    public TracksData.TrackInfo Track { get; private set; }
+
+    public bool WorldStopped { get; private set; }
+
+    /// <summary>True once the player's car finished first; false after a loss; null while racing.</summary>
+    public bool? PlayerWon { get; private set; }
+
+    private IMoveAnim? Clouds => _cloudGenerator as IMoveAnim;
+    private IRaceObstacles? Obstacles => _barrierMonitor as IRaceObstacles;
+
+    protected override void Start()
+    {
+        var data = GameController.Data;
+        var player = GameController.PlayerData;
+        var track = data.TracksData.GetTracksInfo(player.CurrentSelectedMap);
+        Track = track;
+        var count = track.CountStars;
+
+        _moveBgObj = CloneStrip(track.PathBg) ?? CloneStrip(data.TracksData.GetTracksInfo(-1).PathBg);
+        var minPosX = _moveBgObj.IsAlive() ? _moveBgObj.BeginPosX : 0f;
+        var finishPosX = _moveBgObj.IsAlive() ? _moveBgObj.FinishPosX : 0f;
+        if (!_moveBgObj.IsAlive()) Log.Error($"no track strip for track {track.Id}; the race has no length");
+
+        if (!_racingController.IsAlive())
+        {
+            Log.Error("race scene without a referee");
+            return;
+        }
+        _racingController.AddOnEndRaceEvent(OnEndRace);
+        var tracks = data.TracksData;
+        _racingController.CreateStartLine(tracks.LoadObjBuild(track.StartObjPath), tracks.LoadObjBuild(track.FinishObjPath), minPosX);
+        Obstacles?.Ini(minPosX, _racingController.StartLineObjPosx, finishPosX, count);
+        (_starPane as IRaceStars)?.Ini(count);
+        _racingController.MoveToStart(minPosX, finishPosX);
+        RaceFinish.AddOnFinishRace(OnUserFinish);
+        _subscribedUserFinish = true;
+        AudioController.PlayAmbient(_engineSound, 1f);
+        winWnd = CloneWindow(_winWindowPref);
+        lose = CloneWindow(_loseWindowPref);
+    }
+
+    private MoveBgAnim? CloneStrip(string path)
+    {
+        var template = string.IsNullOrEmpty(path) ? null : Resources.Load<SceneObject>(path);
+        if (!template.IsAlive()) return null;
+        var clone = Instantiate(template, _bgParent);
+        return clone.GetComponent<MoveBgAnim>();
+    }
+
+    private static IRaceWindow? CloneWindow(string path)
+    {
+        var template = string.IsNullOrEmpty(path) ? null : Resources.Load<SceneObject>(path);
+        if (!template.IsAlive()) return null;
+        var clone = Instantiate(template);
+        foreach (var c in clone.GetComponentsInChildren<Behaviour>(true))
+            if (c is IRaceWindow w) return w;
+        Log.Warn($"window template '{path}' has no window component");
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedUserFinish) RaceFinish.RemoveOnFinishRace(OnUserFinish);
+        _subscribedUserFinish = false;
+        if (_racingController.IsAlive()) _racingController.RemoveOnEndRaceEvent(OnEndRace);
+    }
+
+    /// <summary>The per-frame speed hand-over to everything that scrolls.</summary>
+    public void OrderUpdate()
+    {
+        if (!_speedMonitorUser.IsAlive()) return;
+        var s = _speedMonitorUser.CurrSpeed;
+        if (_moveBgObj.IsAlive()) _moveBgObj.Speed = s;
+        if (_road.IsAlive()) _road.Speed = s;
+        if (Clouds is { } clouds) clouds.Speed = s;
+        if (_roadItems.IsAlive()) _roadItems.Speed = s;
+    }
+
+    private void OnEndRace() => GameController.PlayerData.SelectedCharacter = Car.Character.none;
+
+    private void OnUserFinish(IRaceCar car)
+    {
+        if (!_racingController.IsAlive() || !ReferenceEquals(car, _racingController.User)) return;
+        var player = GameController.PlayerData;
+
+        var finishLine = Obstacles?.FinishLineOnRoad;
+        if (_stopWorld is null) _stopWorld = StartCoroutine(StopWorldAtFinish(finishLine, StopWorldOffset));
+
+        SpeedMonitor.DriverFace.Set(SpeedMonitor.DriverFace.win);
+        if (starsContent.IsAlive()) starsContent.SetActive(false);
+        if (pauseBtn.IsAlive()) pauseBtn.SetActive(false);
+        if (_speedSwipe.IsAlive()) _speedSwipe.SetActive(false);
+        AudioController.StopAmbient(_engineSound);
+        player.CarBeepAvaible = false;
+
+        if (_racingController.CountFinishRace == 1)
+        {
+            PlayerWon = true;
+            if (player.CurrentSelectedMap == player.LastMapPointType)
+            {
+                player.CurrentSelectedMap = MapPoints.home;
+                player.LastOpenMap = MapPoints.home;
+                player.MapReached = true;
+            }
+            else if (player.CurrentSelectedMap == player.LastOpenMap)
+            {
+                // The map shows the opening from OpenedNew; the furthest point is recorded at once as well, so the
+                // win is kept even if the map is never reached (the map sets the same value when it shows it).
+                var next = (MapPoints)((int)player.CurrentSelectedMap + 1);
+                player.OpenedNew = (int)next;
+                player.LastOpenMap = next;
+            }
+            player.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
+            winWnd?.StartShow();
+            KeyValue.SetInt(PlayerData.FreeCarsDroppedKey, KeyValue.GetInt(PlayerData.FreeCarsDroppedKey, 0) + 1);
+        }
+        else
+        {
+            PlayerWon = false;
+            lose?.StartShow();
+        }
+        player.SetNewEnemy();
+    }
+
+    /// <summary>The world scrolls on until the finish line is the offset left of the camera, then stands; the car drives off.</summary>
+    private IEnumerator StopWorldAtFinish(Transform? finishLine, float offset)
+    {
+        while (finishLine.IsAlive() && Camera.main is { } cam && cam.transform.position.X < finishLine.position.X + offset)
+            yield return null;
+        if (_moveBgObj.IsAlive()) _moveBgObj.Move = false;
+        if (_road.IsAlive()) _road.Move = false;
+        if (Clouds is { } clouds) clouds.Move = false;
+        if (_roadItems.IsAlive()) _roadItems.Move = false;
+        if (_racingController.IsAlive() && _racingController.User is { } user) user.LockXPos = false;
+        WorldStopped = true;
+        _stopWorld = null;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Bg;
+using BeepRoad.Platform;
+using OrderUpdateScr;
+using RoadIitemsMonitor;
+using SpeedMonitor;
+
+namespace Racing;
+
+/// <summary>
+/// The objects of "GameScene" with their scene values: camera, track strip parent, road, road items, both cars with
+/// their speed models, the speed controls, the referee, the scene controller and the frame order list.
+/// Everything is built switched off and then switched on, so each component wakes with its values set.
+/// </summary>
+public static class GameSceneLayout
+{
+    public const string SceneName = "GameScene";
+    public const float RoadY = -4.1f;
+    public const float UserCarY = -3.55f;
+    public const float RivalCarY = -3.2f;
+
+    // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
+    public const float UserDefaultSpeed = 0.25f;
+    public const float UserExtraSpeed = 0.25f;
+    public const float RivalDefaultSpeed = 0.25f;
+    public const float RivalExtraSpeed = 0.15f;
+
+    /// <summary>The speed button's centre from the bottom-right corner, and its size, in canvas units (1080p).</summary>
+    public static readonly Vector2 ButtonPosition = new(-190, 420);
+    public static readonly Vector2 ButtonSize = new(220, 240);
+    public const float SwipeStripHeight = 150f;
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 5.4f;
+        cam.backgroundColor = new Color(0.56f, 0.83f, 0.98f, 1f);
+        camObj.transform.position = new Vector3(0, 0, -10);
+
+        var root = new SceneObject("GameScene");
+        root.SetActive(false);
+        var t = root.transform;
+
+        var bgParent = new SceneObject("Bg", t).transform;
+
+        var roadObj = new SceneObject("Road", t);
+        roadObj.transform.position = new Vector3(0, RoadY, 0);
+        var roadRenderer = roadObj.AddComponent<SpriteRenderer>();
+        roadRenderer.sprite = Resources.Load<Sprite>(RaceContentPaths.Road);
+        roadRenderer.sortingLayerName = "Road";
+        var road = roadObj.AddComponent<Road>();
+        road._spriteRender = roadRenderer;
+
+        var itemsObj = new SceneObject("RoadItems", t);
+        var roadItems = itemsObj.AddComponent<RoadItemMonitor>();
+
+        var obstacles = new SceneObject("Barriers", t).AddComponent<PlaceholderRaceObstacles>();
+        obstacles._barrierParent = itemsObj.transform;
+        obstacles._roadItemMonitor = roadItems;
+        obstacles._roadY = RoadY;
+
+        // Controls on a screen canvas: the button bottom right, the swipe strip along the bottom under the cars.
+        var canvasObj = SceneObject.CreateWith<RectTransform>("RaceCanvas", t);
+        canvasObj.AddComponent<Canvas>().sortingOrder = 10;
+        canvasObj.AddComponent<CanvasScaler>();
+        var controls = canvasObj;
+        var swipeObj = UiChild(controls.transform, "SpeedSwipe", new Vector2(0, 0), new Vector2(0.78f, 0), new Vector2(0, 0), new Vector2(0, SwipeStripHeight));
+        var swipeArea = swipeObj.AddComponent<Image>();
+        swipeArea.color = new Color(1, 1, 1, 0); // an invisible touch area
+        var swipe = swipeObj.AddComponent<SpeedSwipe>();
+        swipeObj.SetActive(false);
+
+        var normal = Resources.Load<Sprite>(RaceContentPaths.SpeedButton);
+        var pressed = Resources.Load<Sprite>(RaceContentPaths.SpeedButtonPressed) ?? normal;
+        var tipObj = UiChild(controls.transform, "SpeedTip", new Vector2(1, 0), new Vector2(1, 0), ButtonPosition, ButtonSize * 1.25f);
+        var tipImage = tipObj.AddComponent<Image>();
+        tipImage.sprite = pressed;
+        tipImage.color = new Color(1, 1, 1, 0.45f);
+        tipImage.raycastTarget = false;
+        var tip = tipObj.AddComponent<SpeedTipController>();
+        tip.tipDelay = 2.5f;
+        tipObj.AddComponent<SpeedTipPulse>()._tip = tip;
+        tipObj.SetActive(false);
+
+        var btnObj = UiChild(controls.transform, "SpeedBtn", new Vector2(1, 0), new Vector2(1, 0), ButtonPosition, ButtonSize);
+        var btnImage = btnObj.AddComponent<Image>();
+        btnImage.sprite = normal;
+        var button = btnObj.AddComponent<SpeedBtn>();
+        button.imageBtn = btnImage;
+        button.normalImage = normal;
+        button.pressedImage = pressed;
+
+        var userSpeedObj = new SceneObject("UserSpeedMonitor", t);
+        var userSpeed = userSpeedObj.AddComponent<UserSpeedMonitor>();
+        userSpeed._defaultSpeed = UserDefaultSpeed;
+        userSpeed._extraSpeed = UserExtraSpeed;
+        userSpeed._racingExtraSpeedTime = 0.1f;
+        userSpeed._racingDefaultSpeedTime = 1.5f;
+        userSpeed._button = button;
+        userSpeed._speedSwipe = swipe;
+        userSpeed._speedTip = tip;
+        userSpeed._accelerationAudio = Resources.Load<AudioClip>(RaceContentPaths.Acceleration);
+
+        var enemySpeed = new SceneObject("EnemySpeedMonitor", t).AddComponent<EnemySpeedMonitor>();
+        enemySpeed._defaultSpeed = RivalDefaultSpeed;
+        enemySpeed._extraSpeed = RivalExtraSpeed;
+        enemySpeed._racingDefaultSpeedTime = 1.5f;
+
+        var referee = new SceneObject("RacingController", t).AddComponent<RacingController>();
+        var enemy = Car("EnemyCar", t, RivalCarY, enemySpeed, referee, rival: true);
+        var user = Car("UserCar", t, UserCarY, userSpeed, referee, rival: false);
+
+        referee._startLineTemplatePath = RaceContentPaths.StartLine;
+        referee._enemyWinPref = Resources.Load<SceneObject>(RaceContentPaths.EnemyWinMarker)?.GetComponent<SpriteRenderer>();
+        referee._enemy = enemy;
+        referee._user = user;
+        referee._buildingObjPref = Resources.Load<SceneObject>(RaceContentPaths.Building)?.GetComponent<SpriteRenderer>();
+        referee._road = roadObj.transform;
+        referee._roadItemParent = itemsObj.transform;
+        referee._speedMonitorUser = userSpeed;
+        referee._startNumbersPref = Resources.Load<SceneObject>(RaceContentPaths.Countdown)?.GetComponent<StartNumbers>();
+        referee._roadItemMonitor = roadItems;
+        referee._barrierMonitor = obstacles;
+        obstacles._referee = referee;
+
+        var controller = new SceneObject("GameSceneController", t).AddComponent<GameSceneController>();
+        controller._bgParent = bgParent;
+        controller._speedMonitorUser = userSpeed;
+        controller._racingController = referee;
+        controller._road = road;
+        controller._barrierMonitor = obstacles;
+        controller._engineSound = Resources.Load<AudioClip>(RaceContentPaths.EngineLoop);
+        controller._speedSwipe = swipe.sceneObject;
+        controller._roadItems = roadItems;
+
+        var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
+        order._OrderUpdate = [userSpeed, controller];
+
+        new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
+
+        var music = new SceneObject("Music", t).AddComponent<ListMusic>();
+        music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
+
+        root.SetActive(true);
+    }
+
+    private static SceneObject UiChild(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = anchorMin == anchorMax ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchorMin == anchorMax ? position : Vector2.Zero;
+        return so;
+    }
+
+    private static PlaceholderRaceCar Car(string name, Transform parent, float y, SpeedMonitor.SpeedMonitor speed, RacingController referee, bool rival)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.position = new Vector3(-12, y, 0);
+        var order = rival ? 0 : 10;
+        var sorting = obj.AddComponent<SortingCarParts>();
+        sorting._sortingLayer = "Cars";
+        sorting._sortingStartIndex = rival ? 100 : 0; // the rival, further up the road, is drawn behind
+        var car = obj.AddComponent<PlaceholderRaceCar>();
+        car._speed = speed;
+        car._isRival = rival;
+        car._referee = referee;
+        car._body = Part(obj, "body", new Vector3(0, 0.35f, 0), order + 1);
+        car._backWheel = Part(obj, "backwheel", new Vector3(-0.7f, -0.2f, 0), order + 2);
+        car._headWheel = Part(obj, "headwheel", new Vector3(0.75f, -0.2f, 0), order + 2);
+        car._driver = Part(obj, "character", new Vector3(0.05f, 0.85f, 0), order);
+        car._driver.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+        return car;
+    }
+
+    private static SpriteRenderer Part(SceneObject car, string name, Vector3 at, int order)
+    {
+        var so = new SceneObject(name, car.transform);
+        so.transform.localPosition = at;
+        var r = so.AddComponent<SpriteRenderer>();
+        r.sortingLayerName = "Cars";
+        r.sortingOrder = order;
+        return r;
+    }
+}

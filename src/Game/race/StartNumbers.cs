@@ -1,0 +1,63 @@
+using System.Collections;
+using BeepRoad.Platform;
+
+namespace Racing;
+
+/// <summary>
+/// The countdown before the start. Its animation asks for the count and go sounds and ends it; a template without
+/// an animation counts by itself (<c>_selfTimed</c>), showing the numbers in its text.
+/// </summary>
+public sealed class StartNumbers : Behaviour
+{
+    public AudioClip? _countSound;
+    public AudioClip? _accelerationSound;
+    public event Action? OnEndAnim;
+
+    public bool _selfTimed = true;
+    public int _countFrom = 3;
+    public float _stepSeconds = 0.8f;
+    public TextRenderer? _number;
+    public string _goText = "GO!";
+
+    public void AddOnEndAnimListener(Action callback) => OnEndAnim += callback;
+    public void RemoveOnEndAnimListener(Action callback) => OnEndAnim -= callback;
+
+    protected override void Start()
+    {
+        if (_selfTimed) StartCoroutine(Count());
+    }
+
+    private IEnumerator Count()
+    {
+        for (var n = _countFrom; n > 0; n--)
+        {
+            Show(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            PlaySound(0);
+            yield return new WaitForSeconds(_stepSeconds);
+        }
+        Show(_goText);
+        PlaySound(1);
+        yield return new WaitForSeconds(_stepSeconds * 0.5f);
+        InvokeOnEndAnim();
+    }
+
+    private void Show(string text)
+    {
+        if (_number.IsAlive()) _number.text = text;
+    }
+
+    public void PlaySound(int soundType)
+    {
+        switch (soundType)
+        {
+            case 0: AudioController.PlaySound(_countSound, 1f, 0f, false); break;
+            case 1: AudioController.PlaySound(_accelerationSound, 1f, 0f, false); break;
+        }
+    }
+
+    public void InvokeOnEndAnim()
+    {
+        OnEndAnim?.Invoke();
+        Destroy(sceneObject);
+    }
+}

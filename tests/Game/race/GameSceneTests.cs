@@ -1,0 +1,195 @@
+using BeepRoad.Platform;
+using Data;
+using Racing;
+using SpeedMonitor;
+using Xunit;
+
+namespace BeepRoad.Tests.Game.race;
+
+public class GameSceneTests
+{
+    private sealed record RaceResult(int Frames, float Distance, float FinishDistance, bool? Won, int CountFinish,
+        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, bool MapReached, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
+
+    private static RaceResult Race(bool holdSpeed, int point = 0, int lastOpen = 0, bool fastRival = false)
+    {
+        using var host = GameHost.Full();
+        if (point != 0) KeyValue.SetInt("CurrentSelectedMap", point);
+        if (lastOpen != 0) KeyValue.SetInt("LastOpenMap", lastOpen);
+        host.LoadScene(GameSceneLayout.SceneName);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
+        var user = (PlaceholderRaceCar)referee.User!;
+        if (fastRival) SceneObject.FindObjectOfType<EnemySpeedMonitor>()!._defaultSpeed = 0.6f;
+        var start = host.FramesRun;
+        Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));
+        // Space held from the countdown on: the press counts once the button shows.
+        if (holdSpeed) host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => user.Finished, 60 * 240));
+        var frames = host.FramesRun - start;
+        Assert.True(host.RunUntil(() => scene.WorldStopped, 60 * 30));
+        var player = GameController.PlayerData;
+        var marker = SceneObject.FindObjectsOfType<SpriteRenderer>().Any(r => r.sceneObject.name.StartsWith("EnemyWin"));
+        return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
+            KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,
+            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
+    }
+
+    [Fact]
+    public void HoldingSpaceWinsTheHomeRaceAndOpensTheNextPoint()
+    {
+        var r = Race(holdSpeed: true);
+        Assert.True(r.FinishDistance > 50f);
+        Assert.True(r.Distance >= r.FinishDistance);
+        Assert.True(r.Won);
+        Assert.Equal(1, r.CountFinish);
+        Assert.Equal(1, r.LastOpenMap);
+        Assert.Equal(1, r.OpenedNew);
+        Assert.Equal(1, r.FreeCarsDropped);
+        Assert.False(r.EnemyMarker);
+    }
+
+    [Fact]
+    public void WithoutPressingTheRaceTakesLonger()
+    {
+        var pressed = Race(holdSpeed: true);
+        var idle = Race(holdSpeed: false);
+        Assert.True(idle.Frames > pressed.Frames * 1.2f, $"{idle.Frames} vs {pressed.Frames}");
+    }
+
+    [Theory]
+    [InlineData(3, 3, 3, 4, 4, false)] // won on the furthest open point: the next one opens
+    [InlineData(2, 3, 2, 3, -1, false)] // won on an earlier point: no progress
+    [InlineData(7, 7, 0, 0, -1, true)] // won on the statue: the map starts again with its prize
+    public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, bool mapReached)
+    {
+        var r = Race(holdSpeed: true, point, lastOpen);
+        Assert.True(r.Won);
+        Assert.Equal(selectedAfter, r.CurrentSelectedMap);
+        Assert.Equal(lastOpenAfter, r.LastOpenMap);
+        Assert.Equal(openedNew, r.OpenedNew);
+        Assert.Equal(mapReached, r.MapReached);
+    }
+
+    [Fact]
+    public void RivalFirstIsALossWithTheMarkerAndNoProgress()
+    {
+        var r = Race(holdSpeed: false, fastRival: true);
+        Assert.False(r.Won);
+        Assert.Equal(2, r.CountFinish);
+        Assert.True(r.EnemyMarker);
+        Assert.Equal(-1, r.OpenedNew);
+        Assert.Equal(0, r.FreeCarsDropped);
+        Assert.True(r.WorldStopped);
+    }
+
+    [Fact]
+    public void LeavingTheSceneRemovesEveryFinishHandler()
+    {
+        using var host = GameHost.Full();
+        var before = RaceFinish.SubscriberCount;
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        Assert.Equal(before + 2, RaceFinish.SubscriberCount);
+        host.LoadScene(BeepRoad.App.GameSetup.EmptyScene);
+        host.Step();
+        Assert.Equal(before, RaceFinish.SubscriberCount);
+    }
+
+    [Fact]
+    public void UnknownTrackRunsOnTheFirstTrack()
+    {
+        using var host = GameHost.Full();
+        KeyValue.SetInt("CurrentSelectedMap", 42);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
+        Assert.Equal(0, scene.Track.Id);
+        Assert.True(scene._moveBgObj.IsAlive());
+    }
+
+    [Fact]
+    public void EngineLoopRunsFromTheStartUntilThePlayerFinishes()
+    {
+        using var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        Assert.Contains(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop" && a.loop);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => referee.User!.Finished, 60 * 240));
+        host.Step();
+        Assert.DoesNotContain(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop");
+        Assert.Equal("Music/tracks/race", AudioController.Music!.clip!.name);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(3, false)]
+    public void PrizeCarStandsAtTheStatuesFinishInsteadOfTheBuilding(int point, bool prize)
+    {
+        using var host = GameHost.Full();
+        KeyValue.SetInt("CurrentSelectedMap", point);
+        KeyValue.SetInt("LastOpenMap", point);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var buildings = SceneObject.FindObjectsOfType<PrizeInGameSceneController>();
+        var atFinish = buildings.Single(b => b.transform.position.X > finish.position.X);
+        Assert.Equal(prize, atFinish.GetComponent<SpriteRenderer>()!.sprite is null);
+        Assert.Equal(prize, atFinish.transform.childCount == 1);
+        if (prize) Assert.Equal(new System.Numerics.Vector3(0.5f), atFinish.transform.GetChild(0).localScale);
+    }
+
+    private static (HeadlessHost host, UserSpeedMonitor speed) Racing()
+    {
+        var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        var speed = SceneObject.FindObjectOfType<UserSpeedMonitor>()!;
+        Assert.True(host.RunUntil(() => speed.CurrState == SpeedMonitor.SpeedMonitor.State.move, 600));
+        host.Step(5);
+        return (host, speed);
+    }
+
+    [Fact]
+    public void PressingTheButtonWithThePointerBuildsTheExtraSpeed()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var at = new System.Numerics.Vector2(1920 + GameSceneLayout.ButtonPosition.X, GameSceneLayout.ButtonPosition.Y);
+        host.PointerDown(at);
+        host.Step(60);
+        Assert.True(speed._isMouseDoun);
+        Assert.InRange(speed.percentExtraSpeed, 0.4f, 0.6f);
+        host.KeyDown(Key.Space); // the key joins the same press
+        host.Step(10);
+        host.PointerUp(at);
+        host.Step();
+        Assert.True(speed._isMouseDoun);
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
+
+    [Fact]
+    public void SwipingRightAlongTheBottomEnablesTheExtraSpeedUntilLetGo()
+    {
+        var (host, speed) = Racing();
+        using var _ = host;
+        var from = new System.Numerics.Vector2(300, 60);
+        host.PointerDown(from);
+        host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.PointerMove(from + new System.Numerics.Vector2(30 * i, 0));
+            host.Step();
+        }
+        host.Step(30);
+        Assert.True(speed._isMouseDoun);
+        Assert.True(speed.percentExtraSpeed > 0.1f);
+        host.PointerUp(from + new System.Numerics.Vector2(300, 0));
+        host.Step();
+        Assert.False(speed._isMouseDoun);
+        Assert.Equal(0f, speed.percentExtraSpeed);
+    }
+}
