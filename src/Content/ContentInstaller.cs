@@ -10,7 +10,6 @@ public static class ContentInstaller
         ArtContent.Register(engine);
         Sounds.SoundContent.Register(engine);
         RaceContent.Register(engine);
-        Templates.CarTemplates.Install(engine);
-        Templates.BarrierTemplates.Install(engine);
+        Templates.TemplateContent.Install(engine);
     }
 }

@@ -63,6 +63,8 @@ public static class CarTemplates
 
         var character = Part(bounce, CarView<SpriteRenderer>.CharacterName, f.At(l.Seat.X, l.Seat.Y), OrderCharacter);
         character.transform.localScale = Uniform(l.Seat.H / BustPx);
+        // Taps tell the driver from the car by these colliders' names.
+        TapBox(character.gameObject, new Vector2(BustPx, BustPx) / PixelsPerUnit, new Vector2(0, BustPx / 2 / PixelsPerUnit));
 
         var body = Part(bounce, CarView<SpriteRenderer>.BodyName, f.At(l.Body.W / 2, l.Body.H / 2), OrderBody);
         body.sprite = Variant(kind, ArtCatalog.BodyPart);
@@ -73,8 +75,12 @@ public static class CarTemplates
         box.size = new Vector2(l.Body.W / PixelsPerUnit, l.Body.H / PixelsPerUnit);
 
         var door = PlacedPart(bounce, kind, ArtCatalog.DoorPart, CarView<SpriteRenderer>.DoorName, f, OrderDoor);
-        if (ArtCatalog.HasPart(kind, ArtCatalog.HoodPart))
-            PlacedPart(bounce, kind, ArtCatalog.HoodPart, CarView<SpriteRenderer>.HoodName, f, OrderHood);
+        var hood = ArtCatalog.HasPart(kind, ArtCatalog.HoodPart)
+            ? PlacedPart(bounce, kind, ArtCatalog.HoodPart, CarView<SpriteRenderer>.HoodName, f, OrderHood)
+            : null;
+        foreach (var (r, part) in new[] { (door, ArtCatalog.DoorPart), (hood, ArtCatalog.HoodPart) })
+            if (r is not null && ArtCatalog.PartBox(kind, part) is { } partBox)
+                TapBox(r.gameObject, new Vector2(partBox.W, partBox.H) / PixelsPerUnit, Vector2.Zero);
 
         var material = new Material("wheel " + kind);
         var back = Wheel(root, CarView<SpriteRenderer>.BackWheelName, l.BackWheel, f, OrderBackWheel, material);
@@ -84,6 +90,9 @@ public static class CarTemplates
         var maskObj = new SceneObject("mask", bounce.transform);
         maskObj.transform.localPosition = f.At(l.Photo.X, l.Photo.Y);
         maskObj.transform.localScale = Uniform(l.Photo.D / PhotoDiscPx);
+        var frame = maskObj.AddComponent<CircleCollider2D>();
+        frame.isTrigger = true;
+        frame.radius = PhotoDiscPx / 2 / PixelsPerUnit;
         var mask = maskObj.AddComponent<SpriteMask>();
         mask.sprite = Resources.Load<Sprite>("Sprites/Characters/photoMask");
         var rim = new SceneObject("rimRing", maskObj.transform).AddComponent<SpriteRenderer>();
@@ -186,6 +195,14 @@ public static class CarTemplates
         return img;
     }
 
+    private static void TapBox(SceneObject part, Vector2 size, Vector2 offset)
+    {
+        var box = part.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = size;
+        box.offset = offset;
+    }
+
     private static SpriteRenderer Part(SceneObject root, string name, Vector3 localPos, int order)
     {
         var so = new SceneObject(name, root.transform);
@@ -210,6 +227,9 @@ public static class CarTemplates
         var r = Part(root, name, f.At(c.X, c.Y), order);
         r.transform.localScale = Uniform(c.D / WheelPx);
         r.sharedMaterial = material;
+        var tap = r.gameObject.AddComponent<CircleCollider2D>();
+        tap.isTrigger = true;
+        tap.radius = WheelPx / 2 / PixelsPerUnit;
         var tex = r.gameObject.AddComponent<RotateTextureAnim>();
         tex._spriteWheel = r;
         var spin = r.gameObject.AddComponent<RotationAnim>();

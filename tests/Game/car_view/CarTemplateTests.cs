@@ -58,6 +58,24 @@ public class CarTemplateTests
     }
 
     [Fact]
+    public void TapsFindTheDriverAndThePartsByName()
+    {
+        using var host = GameHost.Full();
+        var view = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Cars/Sprites/hondaCar")!).GetComponent<CarSprite>()!;
+        string[] NamesAt(Transform t, float dy = 0)
+        {
+            var p = t.position;
+            return Physics2D.OverlapPointAll(new System.Numerics.Vector2(p.X, p.Y + dy)).Select(c => c.name).ToArray();
+        }
+        Assert.Contains("character", NamesAt(view.Character!.transform, 0.6f));
+        Assert.Contains("headwheel", NamesAt(view.HeadWheel!.transform));
+        Assert.Contains("backwheel", NamesAt(view.BackWheel!.transform));
+        Assert.Contains("door", NamesAt(view.Door!.transform));
+        Assert.Contains("hood", NamesAt(view.Hood!.transform));
+        Assert.Contains("body", NamesAt(view.Body!.transform));
+    }
+
+    [Fact]
     public void TheWheelFlameStartsHiddenUnderItsWheel()
     {
         using var host = GameHost.Full();
