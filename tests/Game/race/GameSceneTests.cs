@@ -29,7 +29,14 @@ public class GameSceneTests
         var frames = host.FramesRun - start;
         Assert.True(host.RunUntil(() => scene.WorldStopped, 60 * 30));
         var player = GameController.PlayerData;
-        var marker = SceneObject.FindObjectsOfType<SpriteRenderer>().Any(r => r.sceneObject.name.StartsWith("EnemyWin"));
+        var markerObj = SceneObject.FindObjectsOfType<SpriteRenderer>().FirstOrDefault(r => r.sceneObject.name.StartsWith("EnemyWin"));
+        var marker = markerObj is not null;
+        if (markerObj is not null)
+        {
+            // The marker scrolls with the road: it stays 5 units right of the finish line.
+            var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+            Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
+        }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
             KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,
             KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
@@ -191,5 +198,23 @@ public class GameSceneTests
         host.Step();
         Assert.False(speed._isMouseDoun);
         Assert.Equal(0f, speed.percentExtraSpeed);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void TrackWithoutFinishBuildingHasNoBuildingAndNoPrizeAtTheFinish(int point)
+    {
+        using var host = GameHost.Full();
+        KeyValue.SetInt("CurrentSelectedMap", point);
+        KeyValue.SetInt("LastOpenMap", point);
+        var tracks = GameController.Data.TracksData._tracksInfo;
+        var i = Array.FindIndex(tracks, t => t.Id == point);
+        tracks[i].nameFinishObj = "";
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        Assert.DoesNotContain(SceneObject.FindObjectsOfType<PrizeInGameSceneController>(), b => b.transform.position.X > finish.position.X);
+        Assert.DoesNotContain(SceneObject.FindObjectsOfType<Car.CarSprite>(), v => v.transform.parent?.GetComponent<PrizeInGameSceneController>() is not null);
     }
 }
