@@ -17,6 +17,7 @@ public static class Program
             return 0;
         }
         if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
+        if (cl.Bench) return BenchRun.Run(cl);
         return cl.Headless ? HeadlessRun.Run(cl) : WindowedRun.Run(cl);
     }
 }

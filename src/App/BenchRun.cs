@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Diagnostics;
+using BeepRoad.Platform;
+using Racing;
+
+namespace BeepRoad.App;
+
+/// <summary>
+/// The app's --bench mode: runs the performance scenes headless and prints per-frame time and allocation.
+/// BenchmarkDotNet (bench/) gives the careful figures; this is the quick look a developer runs while working.
+/// </summary>
+public static class BenchRun
+{
+    private sealed class Spinner : Behaviour
+    {
+        protected override void Update() => transform.localEulerAngles = transform.localEulerAngles with { Z = transform.localEulerAngles.Z + Time.deltaTime * 90f };
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        protected override void Start() => StartCoroutine(Tick());
+
+        private static IEnumerator Tick()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    public static int Run(CommandLine cl)
+    {
+        _ = cl;
+        Report("engine: 2,000 updating objects, 300 routines", Measure("Objects", BuildObjects, frames: 2000));
+        Report("render demo: update + draw list", Measure(Demo.RenderDemoScene.Name, null, frames: 600));
+        Report("race: frame with the speed held", Measure(GameSceneLayout.SceneName, null, frames: 600, holdSpace: true));
+        WholeRace();
+        return 0;
+    }
+
+    private static void BuildObjects(Scene _)
+    {
+        for (var i = 0; i < 2000; i++)
+        {
+            var so = new SceneObject($"obj{i}");
+            so.AddComponent<Spinner>();
+            if (i < 300) so.AddComponent<Ticker>();
+        }
+    }
+
+    private static HeadlessHost Host(string scene, Action<Scene>? build)
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e =>
+            {
+                GameSetup.Install(e);
+                if (build is not null) e.Scenes.Register(scene, build);
+            },
+        });
+        host.Boot(scene);
+        return host;
+    }
+
+    private static (double msPerFrame, double bytesPerFrame) Measure(string scene, Action<Scene>? build, int frames, bool holdSpace = false)
+    {
+        using var host = Host(scene, build);
+        if (holdSpace) host.KeyDown(Key.Space);
+        host.Step(240); // warm up: start-up work, caches, first allocations
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return (sw.Elapsed.TotalMilliseconds / frames, (double)allocated / frames);
+    }
+
+    private static void WholeRace()
+    {
+        var sw = Stopwatch.StartNew();
+        using var host = Host(GameSceneLayout.SceneName, null);
+        host.KeyDown(Key.Space);
+        var referee = SceneObject.FindObjectOfType<RacingController>();
+        var finished = referee is not null && host.RunUntil(() => referee.User?.Finished == true, 60 * 300);
+        sw.Stop();
+        Console.WriteLine(finished
+            ? $"race: whole race with the speed held, {host.FramesRun} frames at 1/60 s in {sw.Elapsed.TotalMilliseconds:0} ms wall"
+            : "race: the race did not finish within 5 minutes of game time");
+    }
+
+    private static void Report(string what, (double ms, double bytes) r) =>
+        Console.WriteLine($"{what}: {r.ms * 1000:0} µs per frame, {r.bytes:0} bytes allocated per frame");
+}
