@@ -7,6 +7,17 @@ public static class GameSetup
 {
     public const string EmptyScene = "Empty";
 
+    /// <summary>Where the game starts when no scene is asked for: the race, until the map scene exists.</summary>
+    public const string FirstScene = Racing.GameSceneLayout.SceneName;
+
+    /// <summary>The set-up of a run from the command line: the game, plus the bot or the race loop.</summary>
+    public static void InstallFor(Engine engine, CommandLine cl)
+    {
+        Install(engine);
+        if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
+        else InterimRaceLoop.Install(engine);
+    }
+
     public static void Install(Engine engine)
     {
         EngineFeatures.Install(engine);

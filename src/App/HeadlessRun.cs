@@ -14,8 +14,8 @@ public static class HeadlessRun
             Verbose = cl.Verbose,
         });
         engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
-        GameSetup.Install(engine);
-        var scene = cl.Scene ?? GameSetup.EmptyScene;
+        GameSetup.InstallFor(engine, cl);
+        var scene = cl.Scene ?? GameSetup.FirstScene;
         if (!engine.Scenes.Has(scene))
         {
             Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
@@ -24,8 +24,9 @@ public static class HeadlessRun
         engine.Boot(scene);
         var frames = cl.Frames ?? 60;
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
-        Console.WriteLine($"headless: {frames} frames of '{engine.Scenes.CurrentName}' in {sw.Elapsed.TotalMilliseconds:0} ms");
-        return 0;
+        var ran = 0;
+        for (; ran < frames && !AppLifetime.ExitRequested; ran++) engine.Frame(1f / 60f);
+        Console.WriteLine($"headless: {ran} frames of '{engine.Scenes.CurrentName}' in {sw.Elapsed.TotalMilliseconds:0} ms");
+        return AppLifetime.ExitCode;
     }
 }

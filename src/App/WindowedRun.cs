@@ -59,9 +59,9 @@ public static class WindowedRun
                 engine.Store.SetInt(HeightKey, rh);
             };
             DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
-            GameSetup.Install(engine);
+            GameSetup.InstallFor(engine, cl);
             extraSetup?.Invoke(engine);
-            var scene = cl.Scene ?? GameSetup.EmptyScene;
+            var scene = cl.Scene ?? GameSetup.FirstScene;
             if (!engine.Scenes.Has(scene))
             {
                 Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
@@ -98,10 +98,11 @@ public static class WindowedRun
                     Thread.Sleep(16); // minimised: keep time going, draw nothing
                     if (isLast && shooting) { Log.Error("window cannot draw; no screenshot"); exit = 1; }
                 }
-                if (isLast) break;
+                if (isLast || AppLifetime.ExitRequested) break;
             }
             var rss = Process.GetCurrentProcess().WorkingSet64;
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
+            if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";

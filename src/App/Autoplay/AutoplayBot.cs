@@ -1,0 +1,75 @@
+using System.Numerics;
+using BeepRoad.Platform;
+using Barrier;
+using Racing;
+
+namespace BeepRoad.App.Autoplay;
+
+/// <summary>
+/// Plays the race like a child would: holds the speed pedal (Space), taps whatever the obstacle asks to be
+/// tapped, and when the race is over asks the app to close. It only sends input; it never reaches into the game.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    private const float TapInterval = 0.6f;
+    private const float SecondsAfterRace = 2f;
+
+    private bool _spaceHeld;
+    private float _nextTap;
+    private int _pointerDownFrame = -1;
+    private Vector2 _pointerAt;
+    private float _raceOverAt = -1;
+
+    public static void Install(Engine engine)
+    {
+        engine.AddInitializer(() =>
+        {
+            var so = new SceneObject("AutoplayBot");
+            so.AddComponent<AutoplayBot>();
+            DontDestroyOnLoad(so);
+        });
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Current.Input;
+        if (_pointerDownFrame >= 0 && Time.frameCount > _pointerDownFrame)
+        {
+            input.Push(new PointerInput(0, PointerPhase.Up, _pointerAt));
+            _pointerDownFrame = -1;
+        }
+        if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
+        if (!_spaceHeld)
+        {
+            input.Push(new KeyInput(Key.Space, true));
+            _spaceHeld = true;
+        }
+        if (Time.unscaledTime >= _nextTap && _pointerDownFrame < 0 && TapTarget() is { } at)
+        {
+            _nextTap = Time.unscaledTime + TapInterval;
+            _pointerAt = at;
+            input.Push(new PointerInput(0, PointerPhase.Down, at));
+            _pointerDownFrame = Time.frameCount;
+        }
+        var scene = SceneObject.FindObjectOfType<GameSceneController>();
+        if (scene is not null && scene.WorldStopped && _raceOverAt < 0)
+        {
+            _raceOverAt = Time.unscaledTime;
+            Log.Info($"autoplay: race over, {(scene.PlayerWon == true ? "won" : "lost")}");
+        }
+        if (_raceOverAt >= 0 && Time.unscaledTime - _raceOverAt > SecondsAfterRace) AppLifetime.RequestExit(0);
+    }
+
+    private static Vector2? TapTarget()
+    {
+        var cam = Camera.main;
+        if (cam is null) return null;
+        foreach (var zone in SceneObject.FindObjectsOfType<ClickZone>())
+        {
+            if (zone.Collider is not { } c || !c.isActiveAndEnabled) continue;
+            var p = cam.WorldToScreenPoint(new Vector3(c.bounds.center, 0));
+            return new Vector2(p.X, p.Y);
+        }
+        return null;
+    }
+}

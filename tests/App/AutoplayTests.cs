@@ -1,0 +1,42 @@
+using BeepRoad.App;
+using BeepRoad.App.Autoplay;
+using BeepRoad.Platform;
+using Racing;
+using Xunit;
+
+namespace BeepRoad.Tests.App;
+
+public sealed class AutoplayTests : IDisposable
+{
+    public AutoplayTests() => AppLifetime.Reset();
+    public void Dispose() => AppLifetime.Reset();
+
+    private static HeadlessHost Boot(bool autoplay)
+    {
+        CommandLine.TryParse(autoplay ? new[] { "--autoplay" } : Array.Empty<string>(), out var cl, out _);
+        var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameSetup.InstallFor(e, cl) });
+        host.Boot(GameSetup.FirstScene);
+        return host;
+    }
+
+    [Fact]
+    public void The_bot_plays_a_race_to_its_end_and_asks_the_app_to_close()
+    {
+        using var host = Boot(autoplay: true);
+        Assert.True(host.RunUntil(() => AppLifetime.ExitRequested, 60 * 300));
+        var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
+        Assert.True(scene.WorldStopped);
+        Assert.True(host.Engine.LogSink.Contains("autoplay: race over"));
+    }
+
+    [Fact]
+    public void Without_the_bot_a_finished_race_starts_again()
+    {
+        using var host = Boot(autoplay: false);
+        var first = SceneObject.FindObjectOfType<GameSceneController>()!;
+        host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
+        Assert.True(host.RunUntil(() => !first.IsAlive() && SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 10));
+        Assert.False(AppLifetime.ExitRequested);
+    }
+}
