@@ -19,7 +19,7 @@ public class GameSceneTests
         host.LoadScene(GameSceneLayout.SceneName);
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        var user = (PlaceholderRaceCar)referee.User!;
+        var user = (UserCar)referee.User!;
         if (fastRival) SceneObject.FindObjectOfType<EnemySpeedMonitor>()!._defaultSpeed = 0.6f;
         var start = host.FramesRun;
         Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));
@@ -34,7 +34,7 @@ public class GameSceneTests
         if (markerObj is not null)
         {
             // The marker scrolls with the road: it stays 5 units right of the finish line.
-            var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+            var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
             Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
@@ -140,7 +140,7 @@ public class GameSceneTests
         KeyValue.SetInt("LastOpenMap", point);
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
-        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
         var buildings = SceneObject.FindObjectsOfType<PrizeInGameSceneController>();
         var atFinish = buildings.Single(b => b.transform.position.X > finish.position.X);
         Assert.Equal(prize, atFinish.GetComponent<SpriteRenderer>()!.sprite is null);
@@ -213,7 +213,7 @@ public class GameSceneTests
         tracks[i].nameFinishObj = "";
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
-        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<PrizeInGameSceneController>(), b => b.transform.position.X > finish.position.X);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<Car.CarSprite>(), v => v.transform.parent?.GetComponent<PrizeInGameSceneController>() is not null);
     }
