@@ -60,9 +60,9 @@ public static class GameSceneLayout
         var itemsObj = new SceneObject("RoadItems", t);
         var roadItems = itemsObj.AddComponent<RoadItemMonitor>();
 
-        // Obstacles stand on the road's top edge.
+        // Obstacles stand in the player's lane, on the line the player's wheels run on.
         var barrierParent = new SceneObject("BarrierParent", itemsObj.transform).transform;
-        barrierParent.position = new Vector3(0, RoadTop(roadRenderer), 0);
+        barrierParent.position = new Vector3(0, UserCarY, 0);
         var obstacles = new SceneObject("Barriers", t).AddComponent<BarrierMonitor>();
         obstacles._barrierParent = barrierParent;
         obstacles._roadItemMonitor = roadItems;
@@ -153,9 +153,6 @@ public static class GameSceneLayout
         user.sceneObject.SetActive(true);
         root.SetActive(true);
     }
-
-    private static float RoadTop(SpriteRenderer road) =>
-        road.transform.position.Y + (road.sprite is { } s ? s.rect.height / s.pixelsPerUnit * 0.5f : 0f);
 
     private static UserCar UserCarObject(UserSpeedMonitor speed)
     {
