@@ -28,6 +28,7 @@ public class GameSceneObstacleTests
         public readonly List<bool> Passed = new();
         public Kind[] Plan = [];
         public float MaxUserY = float.MinValue;
+        public bool WheelFireSeen;
     }
 
     private static Race Load(HeadlessHost host)
@@ -62,6 +63,7 @@ public class GameSceneObstacleTests
         {
             r.Host.Step();
             r.MaxUserY = MathF.Max(r.MaxUserY, r.User.transform.position.Y);
+            r.WheelFireSeen |= r.User.WheelFireOn;
             var w = Waiting(r);
             if (w is not null && w != last)
             {
@@ -83,6 +85,16 @@ public class GameSceneObstacleTests
         Assert.Equal(r.Referee.CountFinishRace == 1, r.Scene.PlayerWon);
     }
 
+    /// <summary>After the finish the car drives on relative to the road: 5 past the line, and a screen width more when it came first.</summary>
+    private static void AssertDrivesOffAfterTheFinish(Race r)
+    {
+        var line = r.Monitor.FinishLineOnRoad!;
+        Assert.True(r.Host.RunUntil(() => r.User.StateCar == RacingCar.State.stop && !r.User.IsMoving, 60 * 30));
+        var cam = Camera.main!;
+        var expected = 5f + (r.Scene.PlayerWon == true ? cam.aspect * 2 * cam.orthographicSize : 0f);
+        Assert.InRange(r.User.transform.position.X - line.position.X, expected - 0.5f, expected + 0.5f);
+    }
+
     [Fact]
     public void WithoutPressingTheCarStopsAtEachObstacleAndIsReleasedByTheTimeout()
     {
@@ -100,6 +112,8 @@ public class GameSceneObstacleTests
         AssertOutcomeRecorded(r);
         // The rival pulled ahead while the player stood: it came first.
         Assert.False(r.Scene.PlayerWon);
+        Assert.False(r.WheelFireSeen);
+        AssertDrivesOffAfterTheFinish(r);
     }
 
     [Fact]
@@ -143,8 +157,39 @@ public class GameSceneObstacleTests
         Assert.Equal([true, true, true], r.Passed);
         AssertOutcomeRecorded(r);
         Assert.True(r.Scene.PlayerWon);
+        Assert.True(r.WheelFireSeen); // the extra speed reached its top
+        AssertDrivesOffAfterTheFinish(r);
         // The small obstacles are hopped over: the car rises by 1 above its lane.
         var hops = r.Plan[..3].Any(k => k is Kind.cow or Kind.rock or Kind.hendgehog or Kind.chuckhole);
         Assert.Equal(hops, r.MaxUserY > GameSceneLayout.UserCarY + 0.9f);
+    }
+
+    [Fact]
+    public void TheRivalPullsAheadWhileThePlayerStandsAndWaitsAtTheFinishDistanceForTheFinishLine()
+    {
+        using var host = GameHost.Full();
+        var r = Load(host);
+        var rivalStoppedEarly = false;
+        bool? restartedOnCreation = null;
+        var finishCreated = false;
+        r.Monitor.OnCreateBarrier += (pos, _) => finishCreated |= pos.Barrier == Kind.finishLine;
+        float? standingX = null;
+        var movedRightWhileStanding = false;
+        Run(r, w =>
+        {
+            // Checked at the end of the frame in which the finish line was created.
+            if (finishCreated && restartedOnCreation is null) restartedOnCreation = r.Enemy.StateCar == RacingCar.State.moveFree;
+            if (w is null) standingX = null;
+            else if (standingX is null) standingX = r.Enemy.transform.position.X;
+            else movedRightWhileStanding |= r.Enemy.transform.position.X > standingX + 1;
+            if (r.Monitor.FinishLineOnRoad is null && r.Enemy.StateCar == RacingCar.State.stop)
+            {
+                rivalStoppedEarly = true;
+                Assert.True(r.Enemy.CurrRacePos > r.Monitor.FinishLinePos);
+            }
+        });
+        Assert.True(movedRightWhileStanding);
+        Assert.True(rivalStoppedEarly);
+        Assert.True(restartedOnCreation == true);
     }
 }
