@@ -165,12 +165,12 @@ public static class GameSceneLayout
         car._speedMonitor = speed;
         var stop = new SceneObject("extraStop", obj.transform).AddComponent<ExtraStop>();
         stop._stopSound = Resources.Load<AudioClip>(RaceContentPaths.StopSound);
-        stop._stopExtraSmoke = Puff(stop.transform, "stopSmoke", new Color(0.85f, 0.85f, 0.85f, 0.9f), 0.6f, false);
+        stop._stopExtraSmoke = Puff(stop.transform, "stopSmoke", RaceContentPaths.Puff, new Color(1f, 1f, 1f, 0.8f), 0.5f, false);
         stop._offsetStopExtraSmoke = new Vector2(0.2f, 0.1f);
         car._extraStopAnim = stop;
         car._leftWheelFire = Fire(obj.transform);
         car._rightWheelFire = Fire(obj.transform);
-        car.stars = Puff(obj.transform, "stars", new Color(1f, 0.9f, 0.3f, 1f), 0.35f, true);
+        car.stars = Puff(obj.transform, "stars", RaceContentPaths.Sparkle, Color.white, 0.4f, true);
         return car;
     }
 
@@ -201,9 +201,10 @@ public static class GameSceneLayout
     }
 
     /// <summary>A short burst of round particles: smoke under the braking wheel, sparkles on a repaired part.</summary>
-    private static ParticleSystem Puff(Transform parent, string name, Color color, float size, bool burst)
+    private static ParticleSystem Puff(Transform parent, string name, string sprite, Color color, float size, bool burst)
     {
         var ps = new SceneObject(name, parent).AddComponent<ParticleSystem>();
+        ps.sprite = Resources.Load<Sprite>(sprite);
         ps.main.loop = false;
         ps.main.duration = 0.4f;
         ps.main.startLifetime = 0.6f;
