@@ -103,3 +103,53 @@ public class RivalAndPlayerCarTests
         Assert.Equal(2, monitor.BarriesAtRoad.Length);
     }
 }
+
+public class ExtraStopTests
+{
+    [Fact]
+    public void TheHardStopPitchesTheCarAndPutsEveryPartBackWhereItWas()
+    {
+        using var host = GameHost.Full();
+        var car = new SceneObject(BarrierCollisionController.UserCarName).AddComponent<UserCar>();
+        car.transform.position = new System.Numerics.Vector3(-4, -3, 0);
+        var effect = new SceneObject("extraStop", car.transform).AddComponent<ExtraStop>();
+        effect._sec = 0.5f;
+        effect._finishAngle = -8f;
+        car._extraStopAnim = effect;
+        var view = CarFixture.NewSpriteCar();
+        view.HeadWheel!.sprite = CarFixture.MakeSprite("wheel", 60, 60);
+        car.AttachView(view);
+        view.transform.SetParent(effect.transform, false);
+        effect.Ini(view);
+        var wheel = view.HeadWheel!.transform;
+        var (wheelParent, wheelLocal, wheelScale) = (wheel.parent, wheel.localPosition, wheel.localScale);
+        var effectPos = effect.transform.position;
+
+        car.StopExtraCar();
+        Assert.Equal(RacingCar.State.stop, car.StateCar);
+        var lowest = float.MaxValue;
+        var pitched = false;
+        for (var i = 0; i < 60 && effect.IsPlaying; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, effect.transform.position.Y);
+            pitched |= MathF.Abs(Signed(effect.transform.eulerAngles.Z)) > 4f;
+        }
+        Assert.False(effect.IsPlaying);
+        Assert.True(pitched);
+        Assert.True(lowest < effectPos.Y);
+        Assert.Same(wheelParent, wheel.parent);
+        Assert.Equal(wheelLocal.X, wheel.localPosition.X, 3);
+        Assert.Equal(wheelLocal.Y, wheel.localPosition.Y, 3);
+        Assert.Equal(wheelScale, wheel.localScale);
+        Assert.Equal(effectPos, effect.transform.position);
+        Assert.Equal(0f, Signed(effect.transform.eulerAngles.Z), 2);
+    }
+
+    /// <summary>An angle as the signed turn from 0.</summary>
+    private static float Signed(float degrees)
+    {
+        var a = global::Animation.AnimExtension.NormalizeAngle(degrees);
+        return a > 180 ? a - 360 : a;
+    }
+}
