@@ -125,12 +125,16 @@ public class GameSceneTests
     {
         using var host = GameHost.Full();
         var before = RaceFinish.SubscriberCount;
+        var carsBefore = RacingCar.FinishRaceSubscriberCount;
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         Assert.Equal(before + 2, RaceFinish.SubscriberCount);
+        Assert.Equal(carsBefore + 1, RacingCar.FinishRaceSubscriberCount); // the player's car counts the finishes
         host.LoadScene(BeepRoad.App.GameSetup.EmptyScene);
         host.Step();
         Assert.Equal(before, RaceFinish.SubscriberCount);
+        Assert.Equal(carsBefore, RacingCar.FinishRaceSubscriberCount);
+        Assert.False(SceneObject.FindObjectOfType<UserCar>().IsAlive());
     }
 
     [Fact]
