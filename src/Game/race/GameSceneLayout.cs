@@ -1,4 +1,5 @@
 using System.Numerics;
+using Animation;
 using Barrier;
 using Bg;
 using BeepRoad.Platform;
@@ -163,6 +164,10 @@ public static class GameSceneLayout
         var car = obj.AddComponent<UserCar>();
         car._lineNum = UserLane;
         car._speedMonitor = speed;
+        var skew = obj.AddComponent<Skew>();
+        skew._transformMaterial = new Material("skew");
+        skew._HorizontalAngle = 78f; // a lean of about 12 degrees at the top extra speed
+        car._skewAnim = skew;
         var stop = new SceneObject("extraStop", obj.transform).AddComponent<ExtraStop>();
         stop._stopSound = Resources.Load<AudioClip>(RaceContentPaths.StopSound);
         stop._stopExtraSmoke = Puff(stop.transform, "stopSmoke", RaceContentPaths.Puff, new Color(1f, 1f, 1f, 0.8f), 0.5f, false);

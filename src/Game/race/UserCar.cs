@@ -23,6 +23,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
 
     public UserSpeedMonitor? _speedMonitor;
     public float _currRacePos;
+    public Skew? _skewAnim;
     public int _countCarFinish;
     public WheelFire? _leftWheelFire;
     public WheelFire? _rightWheelFire;
@@ -76,6 +77,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
             view.transform.SetParent(_extraStopAnim.transform, false);
             view.transform.localPosition = Vector3.Zero;
         }
+        _skewAnim?.Ini(view);
         if (carInfo.character == Character.person && global::Data.GameController.PlayerData.PersonSprite is not null) view.ActiveRimRing();
         _animCar?.SetType(WheelsAnim.TypeAnim.textureRotate);
         if (_speedMonitor.IsAlive() && _speedSubscribed is null)
@@ -114,7 +116,9 @@ public class UserCar : RacingCar, IObjOrderUpdate
     {
         var s = CurrSpeed;
         SetSpeedWheel(s >= 0.2f ? s * 20 : 0);
-        if (!_speedMonitor.IsAlive() || !_leftWheelFire.IsAlive()) return;
+        if (!_speedMonitor.IsAlive()) return;
+        if (_skewAnim.IsAlive() && _speedMonitor.ExtraSpeed != 0) _skewAnim.PercentSkew = _speedMonitor.CurrExtraSpeed / _speedMonitor.ExtraSpeed;
+        if (!_leftWheelFire.IsAlive()) return;
         var on = _speedMonitor.PercentExtraSpeed >= 0.9f;
         if (on == _leftWheelFire.IsOn) return;
         _leftWheelFire.Show(on);
