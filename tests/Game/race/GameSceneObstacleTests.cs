@@ -192,4 +192,17 @@ public class GameSceneObstacleTests
         Assert.True(rivalStoppedEarly);
         Assert.True(restartedOnCreation == true);
     }
+
+    [Fact]
+    public void AtAConstantSpeedTheWheelsSpinBySpeedTimesAHundredAndEachCarHasItsWheelAnimation()
+    {
+        using var host = GameHost.Full();
+        var r = Load(host);
+        Assert.True(host.RunUntil(() => r.User.CurrSpeed > 0 && !r.User._speedMonitor!.IsDefaultRampRunning, 60 * 10));
+        host.Step(10);
+        var wheels = r.User.CarView!.GetComponent<WheelsAnim>()!;
+        Assert.Equal(WheelsAnim.TypeAnim.textureRotate, wheels.Type);
+        Assert.Equal(WheelsAnim.TypeAnim.rotateSprite, r.Enemy.CarView!.GetComponent<WheelsAnim>()!.Type);
+        Assert.Equal(Animation.RotationAnim.WHEEL_L / (r.User.CurrSpeed * 100), wheels.Wheels[0].sec, 3);
+    }
 }
