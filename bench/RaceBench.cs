@@ -17,7 +17,10 @@ public class RaceBench
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
         _host.RunUntil(() => referee.User!.Speed!.CurrState == SpeedMonitor.SpeedMonitor.State.move, 1200);
         // An endless race, so every measured frame is a racing frame.
-        SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishRaceDistance = float.MaxValue;
+        // An endless race without stops: no further obstacles and none on the road.
+        var obstacles = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!;
+        obstacles._generateBarrier = null;
+        foreach (var b in obstacles.BarriesAtRoad) EngineObject.Destroy(b.obj.sceneObject);
         referee._finishLinePosX = float.MaxValue;
         _host.Step(120);
     }

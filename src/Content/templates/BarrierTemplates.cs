@@ -30,6 +30,7 @@ public static class BarrierTemplates
         Art(engine, "wrench", new Vector2(0.5f, 0.5f));
         Art(engine, "roadBlock", new Vector2(0.5f, 0f));
         Art(engine, "finishLine", new Vector2(20f / 120, 0f));
+        Art(engine, "puff", new Vector2(0.5f, 0.5f));
 
         engine.Content.Register(HelpHandPath, BuildHelpHand);
         engine.Content.Register(ToolPath, BuildTool);

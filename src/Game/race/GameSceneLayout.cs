@@ -1,4 +1,6 @@
 using System.Numerics;
+using Animation;
+using Barrier;
 using Bg;
 using BeepRoad.Platform;
 using OrderUpdateScr;
@@ -18,6 +20,9 @@ public static class GameSceneLayout
     public const float RoadY = -4.1f;
     public const float UserCarY = -3.55f;
     public const float RivalCarY = -3.2f;
+
+    /// <summary>Lane bits: the obstacles stop the player's lane by default.</summary>
+    public const uint UserLane = 2, RivalLane = 1;
 
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
@@ -56,10 +61,12 @@ public static class GameSceneLayout
         var itemsObj = new SceneObject("RoadItems", t);
         var roadItems = itemsObj.AddComponent<RoadItemMonitor>();
 
-        var obstacles = new SceneObject("Barriers", t).AddComponent<PlaceholderRaceObstacles>();
-        obstacles._barrierParent = itemsObj.transform;
+        // Obstacles stand in the player's lane, on the line the player's wheels run on.
+        var barrierParent = new SceneObject("BarrierParent", itemsObj.transform).transform;
+        barrierParent.position = new Vector3(0, UserCarY, 0);
+        var obstacles = new SceneObject("Barriers", t).AddComponent<BarrierMonitor>();
+        obstacles._barrierParent = barrierParent;
         obstacles._roadItemMonitor = roadItems;
-        obstacles._roadY = RoadY;
 
         // Controls on a screen canvas: the button bottom right, the swipe strip along the bottom under the cars.
         var canvasObj = SceneObject.CreateWith<RectTransform>("RaceCanvas", t);
@@ -109,8 +116,10 @@ public static class GameSceneLayout
         enemySpeed._racingDefaultSpeedTime = 1.5f;
 
         var referee = new SceneObject("RacingController", t).AddComponent<RacingController>();
-        var enemy = Car("EnemyCar", t, RivalCarY, enemySpeed, referee, rival: true);
-        var user = Car("UserCar", t, UserCarY, userSpeed, referee, rival: false);
+        // The player's car is a root of its own: its contacts know it by the root's name.
+        var user = UserCarObject(userSpeed);
+        var enemy = EnemyCarObject(t, enemySpeed, road, user);
+        obstacles._userCar = user;
 
         referee._startLineTemplatePath = RaceContentPaths.StartLine;
         referee._enemyWinPref = Resources.Load<SceneObject>(RaceContentPaths.EnemyWinMarker)?.GetComponent<SpriteRenderer>();
@@ -123,7 +132,6 @@ public static class GameSceneLayout
         referee._startNumbersPref = Resources.Load<SceneObject>(RaceContentPaths.Countdown)?.GetComponent<StartNumbers>();
         referee._roadItemMonitor = roadItems;
         referee._barrierMonitor = obstacles;
-        obstacles._referee = referee;
 
         var controller = new SceneObject("GameSceneController", t).AddComponent<GameSceneController>();
         controller._bgParent = bgParent;
@@ -136,14 +144,84 @@ public static class GameSceneLayout
         controller._roadItems = roadItems;
 
         var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
-        order._OrderUpdate = [userSpeed, controller];
+        order._OrderUpdate = [userSpeed, user, controller];
 
         new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
 
         var music = new SceneObject("Music", t).AddComponent<ListMusic>();
         music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
 
+        user.sceneObject.SetActive(true);
         root.SetActive(true);
+    }
+
+    private static UserCar UserCarObject(UserSpeedMonitor speed)
+    {
+        var obj = new SceneObject(BarrierCollisionController.UserCarName);
+        obj.SetActive(false);
+        obj.transform.position = new Vector3(-12, UserCarY, 0);
+        Sorting(obj, 0);
+        var car = obj.AddComponent<UserCar>();
+        car._lineNum = UserLane;
+        car._speedMonitor = speed;
+        var skew = obj.AddComponent<Skew>();
+        skew._transformMaterial = new Material("skew");
+        skew._HorizontalAngle = 78f; // a lean of about 12 degrees at the top extra speed
+        car._skewAnim = skew;
+        var stop = new SceneObject("extraStop", obj.transform).AddComponent<ExtraStop>();
+        stop._stopSound = Resources.Load<AudioClip>(RaceContentPaths.StopSound);
+        stop._stopExtraSmoke = Puff(stop.transform, "stopSmoke", RaceContentPaths.Puff, new Color(1f, 1f, 1f, 0.8f), 0.5f, false);
+        stop._offsetStopExtraSmoke = new Vector2(0.2f, 0.1f);
+        car._extraStopAnim = stop;
+        car._leftWheelFire = Fire(obj.transform);
+        car._rightWheelFire = Fire(obj.transform);
+        car.stars = Puff(obj.transform, "stars", RaceContentPaths.Sparkle, Color.white, 0.4f, true);
+        return car;
+    }
+
+    private static EnemyCar EnemyCarObject(Transform parent, SpeedMonitor.SpeedMonitor speed, Road road, UserCar user)
+    {
+        var obj = new SceneObject("EnemyCar", parent);
+        obj.transform.position = new Vector3(-12, RivalCarY, 0);
+        Sorting(obj, 100); // the rival, further up the road, is drawn behind
+        var car = obj.AddComponent<EnemyCar>();
+        car._lineNum = RivalLane;
+        car._speedMonitor = speed;
+        car._road = road;
+        car._userCar = user;
+        return car;
+    }
+
+    private static void Sorting(SceneObject car, int start)
+    {
+        var sorting = car.AddComponent<SortingCarParts>();
+        sorting._sortingLayer = "Cars";
+        sorting._sortingStartIndex = start;
+    }
+
+    private static WheelFire? Fire(Transform parent)
+    {
+        var template = Resources.Load<SceneObject>(RaceContentPaths.WheelFire);
+        return template.IsAlive() ? EngineObject.Instantiate(template, parent).GetComponent<WheelFire>() : null;
+    }
+
+    /// <summary>A short burst of round particles: smoke under the braking wheel, sparkles on a repaired part.</summary>
+    private static ParticleSystem Puff(Transform parent, string name, string sprite, Color color, float size, bool burst)
+    {
+        var ps = new SceneObject(name, parent).AddComponent<ParticleSystem>();
+        ps.sprite = Resources.Load<Sprite>(sprite);
+        ps.main.loop = false;
+        ps.main.duration = 0.4f;
+        ps.main.startLifetime = 0.6f;
+        ps.main.startSize = size;
+        ps.main.startSpeed = 1.5f;
+        ps.main.startColor = color;
+        ps.main.playOnAwake = false;
+        ps.emission.rateOverTime = burst ? 0 : 30;
+        if (burst) ps.emission.SetBursts(new Burst(0f, 12));
+        ps.sortingLayerName = "Cars";
+        ps.sortingOrder = 90;
+        return ps;
     }
 
     private static SceneObject UiChild(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
@@ -156,35 +234,5 @@ public static class GameSceneLayout
         rt.sizeDelta = size;
         rt.anchoredPosition = anchorMin == anchorMax ? position : Vector2.Zero;
         return so;
-    }
-
-    private static PlaceholderRaceCar Car(string name, Transform parent, float y, SpeedMonitor.SpeedMonitor speed, RacingController referee, bool rival)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.transform.position = new Vector3(-12, y, 0);
-        var order = rival ? 0 : 10;
-        var sorting = obj.AddComponent<SortingCarParts>();
-        sorting._sortingLayer = "Cars";
-        sorting._sortingStartIndex = rival ? 100 : 0; // the rival, further up the road, is drawn behind
-        var car = obj.AddComponent<PlaceholderRaceCar>();
-        car._speed = speed;
-        car._isRival = rival;
-        car._referee = referee;
-        car._body = Part(obj, "body", new Vector3(0, 0.35f, 0), order + 1);
-        car._backWheel = Part(obj, "backwheel", new Vector3(-0.7f, -0.2f, 0), order + 2);
-        car._headWheel = Part(obj, "headwheel", new Vector3(0.75f, -0.2f, 0), order + 2);
-        car._driver = Part(obj, "character", new Vector3(0.05f, 0.85f, 0), order);
-        car._driver.transform.localScale = new Vector3(0.55f, 0.55f, 1);
-        return car;
-    }
-
-    private static SpriteRenderer Part(SceneObject car, string name, Vector3 at, int order)
-    {
-        var so = new SceneObject(name, car.transform);
-        so.transform.localPosition = at;
-        var r = so.AddComponent<SpriteRenderer>();
-        r.sortingLayerName = "Cars";
-        r.sortingOrder = order;
-        return r;
     }
 }

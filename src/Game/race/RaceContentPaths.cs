@@ -19,5 +19,9 @@ public static class RaceContentPaths
     public const string Acceleration = "Music/ogg/acceleration";
     public const string Countdown321 = "Music/ogg/countdown";
     public const string Go = "Music/ogg/go";
+    public const string WheelFire = "Prefabs/Cars/Parts/wheelFire";
+    public const string Puff = "Sprites/Barriers/puff";
+    public const string Sparkle = "Sprites/UI/starLit";
+    public const string StopSound = "Music/ogg/bump";
     public const string RaceMusic = "Music/tracks/race";
 }

@@ -19,13 +19,13 @@ public class GameSceneTests
         host.LoadScene(GameSceneLayout.SceneName);
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        var user = (PlaceholderRaceCar)referee.User!;
+        var user = (UserCar)referee.User!;
         if (fastRival) SceneObject.FindObjectOfType<EnemySpeedMonitor>()!._defaultSpeed = 0.6f;
         var start = host.FramesRun;
         Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));
-        // Space held from the countdown on: the press counts once the button shows.
+        // Space held from the countdown on (the press counts once the button shows), pressed anew in every reaction zone.
         if (holdSpeed) host.KeyDown(Key.Space);
-        Assert.True(host.RunUntil(() => user.Finished, 60 * 240));
+        Assert.True(holdSpeed ? DriveWell(host, user) : host.RunUntil(() => user.Finished, 60 * 240));
         var frames = host.FramesRun - start;
         Assert.True(host.RunUntil(() => scene.WorldStopped, 60 * 30));
         var player = GameController.PlayerData;
@@ -34,12 +34,42 @@ public class GameSceneTests
         if (markerObj is not null)
         {
             // The marker scrolls with the road: it stays 5 units right of the finish line.
-            var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+            var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
             Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
             KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,
             KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
+    }
+
+    /// <summary>Holds Space and presses it anew whenever the car enters a reaction zone; true once the car has finished.</summary>
+    internal static bool DriveWell(HeadlessHost host, IRaceCar car, Func<bool>? until = null, int maxFrames = 60 * 240)
+    {
+        until ??= () => car.Finished;
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            if (car is RacingCar { WaitReaction: true })
+            {
+                host.KeyUp(Key.Space);
+                host.Step();
+                host.KeyDown(Key.Space);
+            }
+            host.Step();
+        }
+        return until();
+    }
+
+    /// <summary>Loads the race and drives well until the finish line stands on the road.</summary>
+    private static Barrier.BarrierMonitor RaceToFinishLine(HeadlessHost host)
+    {
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var monitor = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!;
+        host.KeyDown(Key.Space);
+        Assert.True(DriveWell(host, referee.User!, () => monitor.FinishLineOnRoad is not null));
+        return monitor;
     }
 
     [Fact]
@@ -95,12 +125,16 @@ public class GameSceneTests
     {
         using var host = GameHost.Full();
         var before = RaceFinish.SubscriberCount;
+        var carsBefore = RacingCar.FinishRaceSubscriberCount;
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         Assert.Equal(before + 2, RaceFinish.SubscriberCount);
+        Assert.Equal(carsBefore + 1, RacingCar.FinishRaceSubscriberCount); // the player's car counts the finishes
         host.LoadScene(BeepRoad.App.GameSetup.EmptyScene);
         host.Step();
         Assert.Equal(before, RaceFinish.SubscriberCount);
+        Assert.Equal(carsBefore, RacingCar.FinishRaceSubscriberCount);
+        Assert.False(SceneObject.FindObjectOfType<UserCar>().IsAlive());
     }
 
     [Fact]
@@ -138,9 +172,7 @@ public class GameSceneTests
         using var host = GameHost.Full();
         KeyValue.SetInt("CurrentSelectedMap", point);
         KeyValue.SetInt("LastOpenMap", point);
-        host.LoadScene(GameSceneLayout.SceneName);
-        host.Step();
-        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var finish = RaceToFinishLine(host).FinishLineOnRoad!;
         var buildings = SceneObject.FindObjectsOfType<PrizeInGameSceneController>();
         var atFinish = buildings.Single(b => b.transform.position.X > finish.position.X);
         Assert.Equal(prize, atFinish.GetComponent<SpriteRenderer>()!.sprite is null);
@@ -211,9 +243,7 @@ public class GameSceneTests
         var tracks = GameController.Data.TracksData._tracksInfo;
         var i = Array.FindIndex(tracks, t => t.Id == point);
         tracks[i].nameFinishObj = "";
-        host.LoadScene(GameSceneLayout.SceneName);
-        host.Step();
-        var finish = SceneObject.FindObjectOfType<PlaceholderRaceObstacles>()!.FinishLineOnRoad!;
+        var finish = RaceToFinishLine(host).FinishLineOnRoad!;
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<PrizeInGameSceneController>(), b => b.transform.position.X > finish.position.X);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<Car.CarSprite>(), v => v.transform.parent?.GetComponent<PrizeInGameSceneController>() is not null);
     }
