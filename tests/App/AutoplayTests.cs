@@ -26,7 +26,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(host.RunUntil(() => AppLifetime.ExitRequested, 60 * 300));
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
         Assert.True(scene.WorldStopped);
-        Assert.True(host.Engine.LogSink.Contains("autoplay: race over"));
+        Assert.True(scene.PlayerWon); // pressing as each obstacle comes close passes them all
+        Assert.True(host.Engine.LogSink.Contains("autoplay: race over, won"));
     }
 
     [Fact]

@@ -6,15 +6,18 @@ using Racing;
 namespace BeepRoad.App.Autoplay;
 
 /// <summary>
-/// Plays the race like a child would: holds the speed pedal (Space), taps whatever the obstacle asks to be
-/// tapped, and when the race is over asks the app to close. It only sends input; it never reaches into the game.
+/// Plays the race like a child would: holds the speed pedal (Space) and presses it again as an obstacle comes close,
+/// taps whatever an obstacle asks to be tapped, and when the race is over asks the app to close. It looks at the
+/// scene only for what a child sees and acts only through input.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     private const float TapInterval = 0.6f;
+
     private const float SecondsAfterRace = 2f;
 
     private bool _spaceHeld;
+    private bool _wasInReactionZone;
     private float _nextTap;
     private int _pointerDownFrame = -1;
     private Vector2 _pointerAt;
@@ -39,11 +42,19 @@ public sealed class AutoplayBot : Behaviour
             _pointerDownFrame = -1;
         }
         if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
+        // A press only counts for an obstacle when it starts as the obstacle comes close, as a child would press.
+        var inZone = SceneObject.Find("userCar")?.GetComponent<RacingCar>()?.WaitReaction == true;
         if (!_spaceHeld)
         {
             input.Push(new KeyInput(Key.Space, true));
             _spaceHeld = true;
         }
+        else if (inZone && !_wasInReactionZone)
+        {
+            input.Push(new KeyInput(Key.Space, false)); // pressed again next frame
+            _spaceHeld = false;
+        }
+        _wasInReactionZone = inZone;
         if (Time.unscaledTime >= _nextTap && _pointerDownFrame < 0 && TapTarget() is { } at)
         {
             _nextTap = Time.unscaledTime + TapInterval;
