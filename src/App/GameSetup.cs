@@ -27,5 +27,6 @@ public static class GameSetup
         Demo.RenderDemoScene.Install(engine);
         Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
+        Gallery.CarGalleryScene.Install(engine);
     }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using BeepRoad.Platform;
+using Car;
+
+namespace BeepRoad.App.Gallery;
+
+/// <summary>
+/// The car templates as the game builds them: every kind in its race (sprite) form above and its menu (UI) form
+/// below, each from a different build with a different driver, side by side.
+/// </summary>
+public static class CarGalleryScene
+{
+    public const string Name = "CarGallery";
+
+    public static void Install(Engine engine) => engine.Scenes.Register(Name, _ => Build());
+
+    private static void Build()
+    {
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 8.1f;
+        camera.backgroundColor = Color.FromHex("#CDEBF7");
+
+        var canvas = SceneObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+
+        new SceneObject("Gallery").AddComponent<CarGallery>().Canvas = canvas.transform;
+    }
+
+    private sealed class CarGallery : Behaviour
+    {
+        public Transform? Canvas;
+
+        protected override void Start()
+        {
+            var kinds = Enum.GetValues<CarsData.Cars>();
+            var drivers = new[] { Character.cat, Character.monster, Character.dog, Character.frog, Character.sheep, Character.shark, Character.chicken, Character.deer, Character.none };
+            var data = Data.GameController.Data.CarData;
+            var builds = kinds.Select((k, i) =>
+            {
+                var parts = (data.GetCount(k, CarsData.CarPart.Body), data.GetCount(k, CarsData.CarPart.Door), data.GetCount(k, CarsData.CarPart.Hood));
+                int Pick(int count) => count == 0 ? -1 : (i * 3) % count;
+                var wheel = (i * 7) % Math.Max(1, data.GetCount(k, CarsData.CarPart.Wheel));
+                return new CarsData.CarInfo(k, wheel, wheel, Pick(parts.Item2), Pick(parts.Item3), Pick(parts.Item1), drivers[i % drivers.Length]);
+            }).ToArray();
+
+            StartCoroutine(data.LoadCars(builds, CarViewForm.Sprite, CarViewFactories.Sprite, null, views =>
+            {
+                for (var i = 0; i < views.Length; i++)
+                    views[i].transform.position = new Vector3(-11.2f + (i % 5) * 5.6f, 5.7f - (i / 5) * 2.4f, 0);
+            }));
+            StartCoroutine(data.LoadCars(builds, CarViewForm.UI, CarViewFactories.UI, null, views =>
+            {
+                for (var i = 0; i < views.Length; i++)
+                {
+                    var t = views[i].transform;
+                    t.SetParent(Canvas, worldPositionStays: false);
+                    if (t is RectTransform rt) rt.anchoredPosition = new Vector2(-760 + (i % 5) * 380, -170 - (i / 5) * 150);
+                    t.localScale = new Vector3(0.6f, 0.6f, 1);
+                    // Menu cars get their driver from the screen that shows one; the gallery does.
+                    if (views[i].Character is { } driver && data.DriverSprite(builds[i].character) is { } face)
+                    {
+                        driver.sprite = face;
+                        driver.sceneObject.SetActive(true);
+                        driver.enabled = true;
+                    }
+                }
+            }));
+        }
+    }
+}
