@@ -68,21 +68,9 @@ public sealed class CarSprite : CarView<SpriteRenderer>
     {
         get
         {
-            var u = PartBounds.Union.Empty;
-            Add(ref u, _body);
-            Add(ref u, _door);
-            Add(ref u, _headWheel);
-            Add(ref u, _backWheel);
-            Add(ref u, _hood);
-            Add(ref u, _character);
-            if (!u.Any) return new Rect(transform.position.X, transform.position.Y, 0, 0);
-            return u.ToRect();
+            var (rect, any) = UnionOfParts(static r => PartBounds.TryWorldRect(r, out var box) ? box : null, withDriver: true);
+            return any ? rect : new Rect(transform.position.X, transform.position.Y, 0, 0);
         }
-    }
-
-    private static void Add(ref PartBounds.Union u, SpriteRenderer? r)
-    {
-        if (PartBounds.TryWorldRect(r, out var rect)) u.Add(rect);
     }
 
     public void AddBarrierCollisionListener(Action listener) => BodyContacts()?.AddBarrierCollisionListener(listener);

@@ -28,19 +28,8 @@ public sealed class CarUI : CarView<Image>
     {
         get
         {
-            var u = PartBounds.Union.Empty;
-            Add(ref u, _body);
-            Add(ref u, _door);
-            Add(ref u, _headWheel);
-            Add(ref u, _backWheel);
-            Add(ref u, _hood);
-            return u.ToRect();
+            return UnionOfParts(static img => img.IsAlive() && img.transform is RectTransform rt ? rt.rect : null, withDriver: false).rect;
         }
-    }
-
-    private static void Add(ref PartBounds.Union u, Image? img)
-    {
-        if (img.IsAlive() && img.transform is RectTransform rt) u.Add(rt.rect);
     }
 
     /// <summary>A rectangle of the car's size in world units; only its size is meaningful.</summary>

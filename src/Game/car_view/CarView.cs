@@ -30,6 +30,19 @@ public abstract class CarView<T> : Behaviour where T : Component
     /// <summary>The car's rectangle in world units.</summary>
     public abstract Rect Rect { get; }
 
+    /// <summary>
+    /// The union of the parts' boxes as <paramref name="box"/> gives them (null: the part draws nothing); the driver
+    /// counts only when asked. With no box at all the rectangle is inverted (max → min) and <c>any</c> is false.
+    /// </summary>
+    protected (Rect rect, bool any) UnionOfParts(Func<T?, Rect?> box, bool withDriver)
+    {
+        var u = PartBounds.Union.Empty;
+        foreach (var part in new[] { _body, _door, _headWheel, _backWheel, _hood })
+            if (box(part) is { } r) u.Add(r);
+        if (withDriver && box(_character) is { } d) u.Add(d);
+        return (u.ToRect(), u.Any);
+    }
+
     public abstract void FillCar(Sprite? body, Sprite? hood, Sprite? backWheel, Sprite? headWheel, Sprite? door, Sprite? character);
 
     protected override void Awake() => BindSlots();
