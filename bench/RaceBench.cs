@@ -44,8 +44,7 @@ public class RaceBench
 
     private static HeadlessHost NewRace()
     {
-        // The render system first, on this thread (the demo art preloads on worker threads); frames then draw too.
-        var host = new HeadlessHost(new HeadlessOptions { Setup = e => { RenderSystem.Of(e); BeepRoad.App.GameSetup.Install(e); } });
+        var host = new HeadlessHost(new HeadlessOptions { Setup = BeepRoad.App.GameSetup.Install });
         host.Boot(BeepRoad.App.GameSetup.EmptyScene);
         host.LoadScene(GameSceneLayout.SceneName);
         host.KeyDown(Key.Space);

@@ -12,15 +12,7 @@ internal static class GameHost
         return host;
     }
 
-    /// <summary>
-    /// The game's set-up with the render system made first, on this thread: the demo art is preloaded on worker
-    /// threads, which would otherwise add the render system while a frame walks the engine's systems.
-    /// </summary>
-    public static void Setup(Engine engine)
-    {
-        RenderSystem.Of(engine);
-        BeepRoad.App.GameSetup.Install(engine);
-    }
+    public static void Setup(Engine engine) => BeepRoad.App.GameSetup.Install(engine);
 
     public static HeadlessHost Bare(int seed = 12345)
     {
