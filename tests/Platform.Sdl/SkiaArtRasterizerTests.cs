@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using BeepRoad.Platform;
 using BeepRoad.Platform.Sdl;
@@ -36,6 +37,12 @@ public sealed class SkiaArtRasterizerTests : IDisposable
     [InlineData(1.5f, 1620)]
     [InlineData(0.5f, 500)]
     [InlineData(2f, 2400)]
+    [InlineData(0.5f, 540)]
+    [InlineData(0.75f, 720)]
+    [InlineData(1f, 1080)]
+    [InlineData(1.5f, 1440)]
+    [InlineData(2f, 2160)]
+    [InlineData(0.5f, 0)]
     public void Scale_class_follows_the_window_height(float expected, int height) =>
         Assert.Equal(expected, SkiaArtRasterizer.ScaleClassFor(height));
 
@@ -67,11 +74,72 @@ public sealed class SkiaArtRasterizerTests : IDisposable
     [InlineData("<svg width='30' height='30'><rect width='10' height='10' fill='url(#nothing)'/><circle r='</svg>")]
     [InlineData("<svg width='30' height='30'>")]
     [InlineData("<html></html>")]
-    public void An_svg_that_does_not_parse_gives_the_placeholder(string svg)
+    public async Task An_svg_that_does_not_parse_gives_the_placeholder_and_keeps_it_when_rebuilt(string svg)
     {
         using var host = new HeadlessHost();
-        var s = new SkiaArtRasterizer(_dir, 1f).Rasterize("bad", svg, new Vector2(0.5f, 0.5f), 100);
+        var art = new SkiaArtRasterizer(_dir, 1f);
+        var s = art.Rasterize("bad", svg, new Vector2(0.5f, 0.5f), 100);
         Assert.StartsWith("placeholder:", s.texture.name);
         Assert.True(host.Engine.LogSink.Contains("'bad'"));
+
+        var (tex, version, size) = (s.texture, s.texture.Version, s.size);
+        await Rescale(art, 2f);
+        Assert.Same(tex, s.texture);
+        Assert.Equal((version, size), (s.texture.Version, s.size));
+    }
+
+    // The sprite object, its texture object and its world size stay; the pixels double and a renderer holding
+    // the sprite draws them over the same screen rectangle with full uvs.
+    [Fact]
+    public async Task A_rebuild_at_twice_the_scale_changes_pixels_in_place_and_renderers_draw_them()
+    {
+        var art = new SkiaArtRasterizer(null, 1f);
+        var sprite = art.Rasterize("sq", Square, new Vector2(0.25f, 0.5f), 100);
+        using var host = Rendering.RenderTestScene.Start(build: _ => Rendering.RenderTestScene.AddRenderer("sq", sprite));
+        var before = Rendering.RenderTestScene.Build(host).Quads[0];
+        var (tex, bounds) = (sprite.texture, sprite.bounds);
+
+        await Rescale(art, 2f);
+        Assert.Same(tex, sprite.texture);
+        Assert.Equal((80, 40), (tex.width, tex.height));
+        Assert.Equal(new Rect(0, 0, 80, 40), sprite.rect);
+        Assert.Equal(bounds, sprite.bounds);
+        Assert.Equal(0xFF0000FFu, tex.Pixels![20 * 80 + 20]);
+        Assert.Equal(0u, tex.Pixels[20 * 80 + 60] >> 24);
+
+        var after = Rendering.RenderTestScene.Build(host).Quads[0];
+        Assert.Same(tex, after.Texture);
+        Assert.Equal(80 * 40, after.Texture!.Pixels!.Length);
+        Assert.Equal((before.V0, before.V1, before.V2, before.V3), (after.V0, after.V1, after.V2, after.V3));
+    }
+
+    // Going to 2 and straight back to 0.5 before anything is swapped in: the older batch must not land last.
+    [Fact]
+    public async Task A_newer_rescale_supersedes_one_still_pending()
+    {
+        var art = new SkiaArtRasterizer(null, 1f);
+        var s = art.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        var posted = new ConcurrentQueue<Action>();
+        var toTwo = art.Rescale(2f, posted.Enqueue);
+        var toHalf = art.Rescale(0.5f, posted.Enqueue);
+        await Task.WhenAll(toTwo, toHalf);
+        Drain(posted);
+        Assert.Equal((20, 10, 50f), (s.texture.width, s.texture.height, s.pixelsPerUnit));
+        Assert.Equal(0.5f, art.Scale);
+        // Made after the change: at the new scale straight away.
+        Assert.Equal(20, art.Rasterize("sq2", Square, new Vector2(0.5f, 0.5f), 100).texture.width);
+    }
+
+    private static async Task Rescale(SkiaArtRasterizer art, float scale)
+    {
+        var posted = new ConcurrentQueue<Action>();
+        await art.Rescale(scale, posted.Enqueue);
+        Drain(posted);
+    }
+
+    // Runs what was posted to the "main thread", including what those posts post in turn.
+    private static void Drain(ConcurrentQueue<Action> posted)
+    {
+        while (posted.TryDequeue(out var a)) a();
     }
 }

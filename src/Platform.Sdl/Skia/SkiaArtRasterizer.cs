@@ -9,20 +9,43 @@ namespace BeepRoad.Platform.Sdl;
 /// <summary>
 /// SVG → sprite with Svg.Skia at a scale class of the 1080p reference, cached as PNG keyed by the SVG's content
 /// hash and the scale. A cached file that does not decode completely is logged, deleted and rebuilt.
+/// It remembers what it made so <see cref="Rescale"/> can rebuild those sprites in place at another scale class.
 /// Safe to call from several threads.
 /// </summary>
 public sealed class SkiaArtRasterizer : IArtRasterizer
 {
     private static readonly float[] s_scaleClasses = [0.5f, 0.75f, 1f, 1.5f, 2f];
 
+    /// <summary>Pixels swapped in per frame while rebuilding, so uploads spread over frames instead of stalling one.</summary>
+    internal const int SwapPixelsPerFrame = 2_000_000;
+
+    /// <summary>What a sprite was made from; Scale is the scale its current pixels are at.</summary>
+    private sealed class Made(Sprite sprite, string path, string svg, Vector2 pivot, float ppu, float scale)
+    {
+        public readonly WeakReference<Sprite> Sprite = new(sprite);
+        public readonly string Path = path, Svg = svg;
+        public readonly Vector2 Pivot = pivot;
+        public readonly float Ppu = ppu;
+        public float Scale = scale;
+    }
+
+    private sealed record Rebuilt(Made Made, uint[] Pixels, int Width, int Height);
+
+    private readonly object _lock = new();
+    private readonly List<Made> _made = new();
+    private float _scale;
+    private int _generation;
+
     public SkiaArtRasterizer(string? cacheDir, float scale)
     {
         CacheDir = cacheDir is null ? null : Path.Combine(cacheDir, "art");
-        Scale = scale;
+        _scale = scale;
     }
 
     public string? CacheDir { get; }
-    public float Scale { get; }
+
+    /// <summary>The scale new sprites are made at (and rebuilt ones are heading to).</summary>
+    public float Scale { get { lock (_lock) return _scale; } }
 
     private int _cacheHits, _rendered;
     public int CacheHits => _cacheHits;
@@ -40,27 +63,103 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
 
     public Sprite Rasterize(string path, string svgText, Vector2 pivotNormalized, float pixelsPerUnit)
     {
+        while (true)
+        {
+            var scale = Scale;
+            var px = Render(path, svgText, scale, out var w, out var h);
+            if (px is null) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+            lock (_lock)
+            {
+                // A rescale started while this was drawing would not know about it: draw again at the new scale.
+                if (scale != _scale) continue;
+                var sprite = new Sprite(path, new Texture2D(path, w, h, px), new Rect(0, 0, w, h), pivotNormalized, pixelsPerUnit * scale);
+                _made.Add(new Made(sprite, path, svgText, pivotNormalized, pixelsPerUnit, scale));
+                return sprite;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes new sprites at <paramref name="scale"/> and rebuilds every live one made before at another scale, on
+    /// worker threads. Finished pixels go through <paramref name="toMainThread"/> (the engine's post queue) and are
+    /// swapped in there a few at a time. A later call supersedes one still running. The task ends when the pixels
+    /// are built and handed over (not when every swap has happened).
+    /// </summary>
+    public Task Rescale(float scale, Action<Action> toMainThread)
+    {
+        List<Made> todo;
+        int gen;
+        lock (_lock)
+        {
+            if (scale == _scale || scale <= 0) return Task.CompletedTask;
+            _scale = scale;
+            gen = ++_generation;
+            _made.RemoveAll(static m => !m.Sprite.TryGetTarget(out _));
+            todo = _made.FindAll(m => m.Scale != scale);
+        }
+        if (todo.Count == 0) return Task.CompletedTask;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        return Task.Run(() =>
+        {
+            var done = new System.Collections.Concurrent.ConcurrentBag<Rebuilt>();
+            Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, (m, state) =>
+            {
+                if (Volatile.Read(ref _generation) != gen) { state.Stop(); return; }
+                if (!m.Sprite.TryGetTarget(out _)) return;
+                var px = Render(m.Path, m.Svg, scale, out var w, out var h);
+                if (px is not null) done.Add(new Rebuilt(m, px, w, h)); // a failure keeps the picture it has
+            });
+            if (Volatile.Read(ref _generation) != gen) return;
+            var queue = new Queue<Rebuilt>(done);
+            var count = queue.Count;
+            void SwapSome()
+            {
+                var budget = SwapPixelsPerFrame;
+                lock (_lock)
+                {
+                    if (_generation != gen) return;
+                    while (queue.Count > 0 && budget > 0)
+                    {
+                        var r = queue.Dequeue();
+                        budget -= r.Width * r.Height;
+                        if (!r.Made.Sprite.TryGetTarget(out var sprite)) continue;
+                        sprite.ReplaceArt(r.Pixels, r.Width, r.Height, new Rect(0, 0, r.Width, r.Height), r.Made.Ppu * scale);
+                        r.Made.Scale = scale;
+                    }
+                }
+                if (queue.Count > 0) toMainThread(SwapSome);
+                else Log.Info($"art rebuilt at scale {scale}: {count} sprites in {clock.ElapsedMilliseconds} ms");
+            }
+            toMainThread(SwapSome);
+        });
+    }
+
+    /// <summary>The SVG's pixels at a scale (from the cache when it has them); null, logged, when it cannot be drawn.</summary>
+    private uint[]? Render(string path, string svgText, float scale, out int w, out int h)
+    {
+        w = h = 0;
         try
         {
-            return RasterizeOrThrow(path, svgText, pivotNormalized, pixelsPerUnit);
+            return RenderOrThrow(path, svgText, scale, out w, out h);
         }
         catch (Exception e)
         {
             Log.Error($"art '{path}': {e.GetType().Name}: {e.Message}; showing a placeholder");
-            return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+            return null;
         }
     }
 
-    private Sprite RasterizeOrThrow(string path, string svgText, Vector2 pivot, float ppu)
+    private uint[]? RenderOrThrow(string path, string svgText, float scale, out int w, out int h)
     {
+        w = h = 0;
         if (!SvgSize.TryRead(svgText, out var sw, out var sh))
         {
             Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
-            return ArtPlaceholder.Create(path, pivot, ppu);
+            return null;
         }
-        var w = Math.Max(1, (int)MathF.Ceiling(sw * Scale));
-        var h = Math.Max(1, (int)MathF.Ceiling(sh * Scale));
-        var cacheFile = CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{Scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+        w = Math.Max(1, (int)MathF.Ceiling(sw * scale));
+        h = Math.Max(1, (int)MathF.Ceiling(sh * scale));
+        var cacheFile = CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
 
         if (cacheFile is not null && File.Exists(cacheFile))
         {
@@ -68,7 +167,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             if (px is not null)
             {
                 Interlocked.Increment(ref _cacheHits);
-                return Make(path, px, w, h, pivot, ppu);
+                return px;
             }
         }
 
@@ -81,12 +180,12 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         catch (Exception e)
         {
             Log.Error($"art '{path}': SVG does not parse ({e.Message}); showing a placeholder");
-            return ArtPlaceholder.Create(path, pivot, ppu);
+            return null;
         }
         if (picture is null)
         {
             Log.Error($"art '{path}': SVG does not parse; showing a placeholder");
-            return ArtPlaceholder.Create(path, pivot, ppu);
+            return null;
         }
         using var bmp = SkiaPixels.NewCanvasBitmap(w, h);
         using (var canvas = new SKCanvas(bmp))
@@ -107,7 +206,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
                 Log.Warn($"art cache '{cacheFile}' not written: {e.Message}");
             }
         }
-        return Make(path, pixels, w, h, pivot, ppu);
+        return pixels;
     }
 
     private static uint[]? TryReadCache(string file, int w, int h, string path)
@@ -126,12 +225,6 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         Log.Warn($"art cache for '{path}' is damaged ({file}); rebuilding it");
         try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return null;
-    }
-
-    private Sprite Make(string path, uint[] px, int w, int h, Vector2 pivot, float ppu)
-    {
-        var tex = new Texture2D(path, w, h, px);
-        return new Sprite(path, tex, new Rect(0, 0, w, h), pivot, ppu * Scale);
     }
 
     private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16));

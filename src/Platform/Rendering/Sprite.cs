@@ -22,8 +22,8 @@ public sealed class Sprite
     public string name { get; }
     public Texture2D texture { get; }
     /// <summary>Region in texture pixels; y counts from the texture's bottom.</summary>
-    public Rect rect { get; }
-    public float pixelsPerUnit { get; }
+    public Rect rect { get; private set; }
+    public float pixelsPerUnit { get; private set; }
 
     /// <summary>Pivot in pixels from the region's bottom-left.</summary>
     public Vector2 pivot => new(pivotNormalizedValue.X * rect.width, pivotNormalizedValue.Y * rect.height);
@@ -37,6 +37,17 @@ public sealed class Sprite
 
     /// <summary>Border for 9-slice drawing (left, bottom, right, top) in pixels; zero for none.</summary>
     public Vector4 border { get; init; }
+
+    /// <summary>
+    /// Swaps in new pixels for the whole texture with the region and density that go with them, so holders of this
+    /// sprite draw the new picture at the same world size (art rebuilt for another window size). Main thread only.
+    /// </summary>
+    internal void ReplaceArt(uint[] pixels, int width, int height, Rect newRect, float newPixelsPerUnit)
+    {
+        texture.SetPixels(pixels, width, height);
+        rect = newRect;
+        pixelsPerUnit = newPixelsPerUnit <= 0 ? 100f : newPixelsPerUnit;
+    }
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivotNormalized, float pixelsPerUnit = 100f, string? name = null) =>
         new(name ?? texture.name, texture, rect, pivotNormalized, pixelsPerUnit);
