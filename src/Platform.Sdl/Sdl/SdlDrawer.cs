@@ -22,7 +22,9 @@ public sealed unsafe class SdlDrawer : IDisposable
         public SDL_Texture* Own;          // stand-alone texture, when there is one
         public AtlasPage? Page;           // atlas page holding a copy, when small
         public int X, Y;                  // region in the page (without gutter)
-        public int Width, Height;
+        public int Width, Height;         // what the page region holds now
+        public int SlotWidth, SlotHeight; // room reserved in the page, reused when a rebuilt texture still fits
+        public int OwnWidth, OwnHeight;   // size of the stand-alone texture
         public int UploadedVersion = -1;
         public int OwnVersion = -1;
     }
@@ -147,8 +149,19 @@ public sealed unsafe class SdlDrawer : IDisposable
         {
             if (e.UploadedVersion != t.Version)
             {
-                if (t.width != e.Width || t.height != e.Height) { e.Page = null; return Own(e, t); }
-                UploadRegion(e, t);
+                if (t.width > e.SlotWidth || t.height > e.SlotHeight)
+                {
+                    // Grown past its slot (art rebuilt for a bigger window): a new slot, or alone when too big.
+                    e.Page = null;
+                    if (t.width <= AtlasMaxItem && t.height <= AtlasMaxItem) TryPack(e, t);
+                    if (e.Page is null) return Own(e, t);
+                }
+                else
+                {
+                    e.Width = t.width;
+                    e.Height = t.height;
+                    UploadRegion(e, t);
+                }
             }
             off = new Vector2((float)e.X / AtlasSize, (float)e.Y / AtlasSize);
             scale = new Vector2((float)e.Width / AtlasSize, (float)e.Height / AtlasSize);
@@ -169,7 +182,7 @@ public sealed unsafe class SdlDrawer : IDisposable
     private SDL_Texture* Own(GpuEntry e, Texture2D t)
     {
         if (e.Own is not null && e.OwnVersion == t.Version) return e.Own;
-        if (e.Own is not null && (e.Width != t.width || e.Height != t.height))
+        if (e.Own is not null && (e.OwnWidth != t.width || e.OwnHeight != t.height))
         {
             SDL_DestroyTexture(e.Own);
             e.Own = null;
@@ -179,8 +192,8 @@ public sealed unsafe class SdlDrawer : IDisposable
             e.Own = CreateTexture(t.width, t.height);
             if (e.Own is null) return _white;
         }
-        e.Width = t.width;
-        e.Height = t.height;
+        e.OwnWidth = t.width;
+        e.OwnHeight = t.height;
         fixed (uint* p = t.Pixels)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
         e.OwnVersion = t.Version;
@@ -208,8 +221,8 @@ public sealed unsafe class SdlDrawer : IDisposable
         e.Page = page;
         e.X = page.PenX + Gutter;
         e.Y = page.PenY + Gutter;
-        e.Width = t.width;
-        e.Height = t.height;
+        e.Width = e.SlotWidth = t.width;
+        e.Height = e.SlotHeight = t.height;
         page.PenX += w;
         page.RowH = Math.Max(page.RowH, h);
         UploadRegion(e, t);
