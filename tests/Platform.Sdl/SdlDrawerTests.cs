@@ -94,4 +94,32 @@ public sealed class SdlDrawerTests(ITestOutputHelper output)
         Assert.Equal(Red, At(px, w, 108, 78));
         host.Present();
     }
+
+    // Art rebuilt for another window size changes a texture's size after it was packed: grown, it must not spill
+    // into the neighbour packed after it; shrunk, it must not show what its old slot held; too big, it goes alone.
+    [Theory]
+    [InlineData(32)]
+    [InlineData(8)]
+    [InlineData(400)]
+    public void A_packed_texture_that_changes_size_draws_its_new_pixels_and_spares_its_neighbour(int newSize)
+    {
+        using var host = Open();
+        if (host is null) return;
+        var art = Halves("art", 16, Red, Green);
+        var neighbour = Halves("neighbour", 16, Blue, Blue);
+        var list = new DrawList { ClearColor = Color.black };
+        Quad(list, art, 0, 0, 40, 40, UvRect.Full);
+        Quad(list, neighbour, 50, 0, 40, 40, UvRect.Full);
+        host.Draw(list);
+        Assert.Equal(2, host.Drawer.AtlasedTextures);
+
+        art.SetPixels(Halves("grown", newSize, Green, Red).Pixels!, newSize, newSize);
+        host.Draw(list);
+        var px = host.ReadPixels(out var w, out _)!;
+        Assert.Equal(Green, At(px, w, 5, 20));
+        Assert.Equal(Red, At(px, w, 35, 20));
+        Assert.Equal(Blue, At(px, w, 52, 2));
+        Assert.Equal(Blue, At(px, w, 88, 38));
+        host.Present();
+    }
 }
