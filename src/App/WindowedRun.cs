@@ -79,6 +79,7 @@ public static class WindowedRun
             while (true)
             {
                 if (!host.PumpEvents(engine)) break;
+                if (host.CanDraw) DesktopBackend.FollowWindow(engine, host.ArtPixelHeight); // not while minimised: its height means nothing
                 var now = Stopwatch.GetTimestamp();
                 var dt = shooting ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;

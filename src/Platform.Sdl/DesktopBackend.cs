@@ -23,4 +23,20 @@ public static class DesktopBackend
         engine.Microphone = new SdlMicrophone();
         engine.Cameras = new SdlCameras();
     }
+
+    /// <summary>
+    /// Called each frame with the drawable height: when its scale class differs from the art's, starts rebuilding
+    /// the art at the new class in the background (sprites change in place over the next frames). The task is for
+    /// tests; it ends when the new pixels are handed to the main thread.
+    /// </summary>
+    public static Task FollowWindow(Engine engine, int windowPixelHeight)
+    {
+        if (windowPixelHeight <= 0 || RenderSystem.Of(engine).Art is not SkiaArtRasterizer art) return Task.CompletedTask;
+        var scale = SkiaArtRasterizer.ScaleClassFor(windowPixelHeight);
+        if (scale == art.Scale) return Task.CompletedTask;
+        Log.Info($"art scale {art.Scale} → {scale} (window {windowPixelHeight} px high); rebuilding");
+        var task = art.Rescale(scale, engine.Timers.Post);
+        task.ContinueWith(static t => Log.Error($"art rebuild failed: {t.Exception?.GetBaseException().Message}"), TaskContinuationOptions.OnlyOnFaulted);
+        return task;
+    }
 }
