@@ -34,7 +34,6 @@ public static class DesktopBackend
         if (windowPixelHeight <= 0 || RenderSystem.Of(engine).Art is not SkiaArtRasterizer art) return Task.CompletedTask;
         var scale = SkiaArtRasterizer.ScaleClassFor(windowPixelHeight);
         if (scale == art.Scale) return Task.CompletedTask;
-        Log.Info($"art scale {art.Scale} → {scale} (window {windowPixelHeight} px high); rebuilding");
         var task = art.Rescale(scale, engine.Timers.Post);
         task.ContinueWith(static t => Log.Error($"art rebuild failed: {t.Exception?.GetBaseException().Message}"), TaskContinuationOptions.OnlyOnFaulted);
         return task;
