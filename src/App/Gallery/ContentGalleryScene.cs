@@ -5,7 +5,7 @@ using BeepRoad.Platform;
 namespace BeepRoad.App.Gallery;
 
 /// <summary>
-/// Everything the artists made on one screen, for looking: every car kind assembled from its parts in a
+/// Everything the artists made on one screen, for looking: every car kind built from its parts in a
 /// different build with a driver, all driver faces, all wheels, the UI pieces and the car icons.
 /// </summary>
 public static class ContentGalleryScene
@@ -22,14 +22,11 @@ public static class ContentGalleryScene
         camera.orthographicSize = ViewHalfHeight;
         camera.backgroundColor = Color.FromHex("#BFE6A8");
 
+        // The cars come through the catalogue and the real templates, as the race builds them.
         var kinds = ArtCatalog.CarKinds;
-        for (var i = 0; i < kinds.Count; i++)
-        {
-            var at = new Vector2(-11.2f + (i % 5) * 5.6f, 6.2f - (i / 5) * 2.7f);
-            var animal = ArtCatalog.Animals[i % ArtCatalog.Animals.Count];
-            PlaceCar(kinds[i], variant: i, wheel: (i * 7) % ArtCatalog.WheelCount, animal, at);
-            Label(kinds[i], at + new Vector2(0, -1.25f));
-        }
+        static Vector2 CarAt(int i) => new(-11.2f + (i % 5) * 5.6f, 6.2f - (i / 5) * 2.7f);
+        new SceneObject("Cars").AddComponent<CarGalleryCars>().SpriteAt = i => new Vector3(CarAt(i) - new Vector2(0, 1.0f), 0);
+        for (var i = 0; i < kinds.Count; i++) Label(kinds[i], CarAt(i) + new Vector2(0, -1.25f));
 
         var states = ArtCatalog.DriverStates;
         var face = 0;
@@ -52,60 +49,6 @@ public static class ContentGalleryScene
 
         for (var i = 0; i < kinds.Count; i++)
             Fit($"Sprites/ItemsIcons/{kinds[i]}", new Vector2(-12.6f + i * 1.8f, -7.0f), 1.6f, order: 0);
-    }
-
-    /// <summary>Puts a car together the way its layout says: driver behind the body, then door, hood and wheels.</summary>
-    private static void PlaceCar(string kind, int variant, int wheel, string animal, Vector2 at)
-    {
-        var layout = ArtCatalog.Layout(kind);
-        var root = new SceneObject(kind);
-        root.transform.position = new Vector3(at, 0);
-        Vector2 Local(float px, float py) => new((px - layout.Body.W / 2) / 100f, (layout.Body.H / 2 - py) / 100f);
-
-        var driver = Part(root, "character", $"Sprites/Characters/{animal}/default", 0);
-        if (driver.sprite is { } ds)
-        {
-            var s = layout.Seat.H / ds.rect.height;
-            driver.transform.localScale = new Vector3(s, s, 1);
-            driver.transform.localPosition = new Vector3(Local(layout.Seat.X, layout.Seat.Y), 0);
-        }
-
-        Part(root, "body", Variant(kind, ArtCatalog.BodyPart, variant), 1);
-        PlaceBoxed(root, kind, ArtCatalog.DoorPart, "door", variant, 2, Local);
-        if (ArtCatalog.HasPart(kind, ArtCatalog.HoodPart)) PlaceBoxed(root, kind, ArtCatalog.HoodPart, "hood", variant, 3, Local);
-
-        foreach (var (name, circle, order) in new[] { ("backwheel", layout.BackWheel, 4), ("headwheel", layout.HeadWheel, 5) })
-        {
-            var r = Part(root, name, $"Sprites/Cars/Wheels/{wheel:00}", order);
-            if (r.sprite is { } ws)
-            {
-                var s = circle.D / ws.rect.width;
-                r.transform.localScale = new Vector3(s, s, 1);
-            }
-            r.transform.localPosition = new Vector3(Local(circle.X, circle.Y), 0);
-        }
-    }
-
-    private static void PlaceBoxed(SceneObject root, string kind, string part, string child, int variant, int order, Func<float, float, Vector2> local)
-    {
-        var r = Part(root, child, Variant(kind, part, variant), order);
-        if (ArtCatalog.PartBox(kind, part) is { } box)
-            r.transform.localPosition = new Vector3(local(box.X + box.W / 2, box.Y + box.H / 2), 0);
-    }
-
-    private static string Variant(string kind, string part, int variant)
-    {
-        var count = Math.Max(1, ArtCatalog.CountVariants(kind, part));
-        return $"Sprites/Cars/{kind}/{part}/{variant % count}";
-    }
-
-    private static SpriteRenderer Part(SceneObject parent, string name, string path, int order)
-    {
-        var so = new SceneObject(name, parent.transform);
-        var r = so.AddComponent<SpriteRenderer>();
-        r.sprite = Resources.Load<Sprite>(path);
-        r.sortingOrder = order;
-        return r;
     }
 
     /// <summary>Shows a sprite scaled to fit a square box.</summary>
