@@ -2,7 +2,7 @@ namespace BeepRoad.Platform;
 
 /// <summary>
 /// Adds the engine's feature systems to an engine: UI layout, pointer events, 2D trigger physics, animators,
-/// particles and the draw-layer registry they draw through. Safe to call more than once.
+/// particles and the render system they draw through. Safe to call more than once.
 /// </summary>
 public static class EngineFeatures
 {
@@ -13,7 +13,7 @@ public static class EngineFeatures
         PhysicsSystem2D.Of(e);
         AnimatorSystem.Of(e);
         ParticleSystemManager.Of(e);
-        DrawLayers.Of(e);
+        RenderSystem.Of(e);
         AnimationBindings.RegisterDefaults();
         AnimationBindings.RegisterSprite<SpriteRenderer>(static (r, s) => r.sprite = s);
         AnimationBindings.RegisterColor<SpriteRenderer>(static (r, c) => r.color = c);

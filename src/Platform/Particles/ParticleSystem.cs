@@ -140,7 +140,7 @@ public sealed class ParticleSystem : Behaviour, IDrawLayer, IDrawSubOrder
     protected override void OnEnable()
     {
         ParticleSystemManager.Of(Engine.Current).Register(this);
-        DrawLayers.Of(Engine.Current).Add(this);
+        RenderSystem.Of(Engine.Current).AddLayer(this);
         _registered = true;
         if (main.playOnAwake) Play();
     }
@@ -151,7 +151,7 @@ public sealed class ParticleSystem : Behaviour, IDrawLayer, IDrawSubOrder
         _registered = false;
         var e = Engine.CurrentOrNull;
         e?.GetSystem<ParticleSystemManager>()?.Unregister(this);
-        e?.GetSystem<DrawLayers>()?.Remove(this);
+        e?.GetSystem<RenderSystem>()?.RemoveLayer(this);
     }
 
     public void Play()

@@ -75,10 +75,16 @@ public sealed class DrawList
 
 /// <summary>
 /// Something that adds quads to the frame's draw list: the world's sprites as one layer, each canvas as another.
-/// Layers are drawn in ascending <see cref="DrawOrder"/>; ties keep registration order.
+/// Layers are drawn in ascending <see cref="DrawOrder"/>, then <see cref="IDrawSubOrder"/>; ties keep registration order.
 /// </summary>
 public interface IDrawLayer
 {
     int DrawOrder { get; }
     void Emit(DrawList list);
+}
+
+/// <summary>Optional tie-break among layers of equal <see cref="IDrawLayer.DrawOrder"/> (lower draws first).</summary>
+public interface IDrawSubOrder
+{
+    int DrawSubOrder { get; }
 }

@@ -4,19 +4,22 @@ namespace BeepRoad.Platform;
 
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/>: the world's renderers (one layer, draw order 0) and every other
-/// registered layer (canvases at 1000+, particles) in ascending draw order. The backend draws <see cref="List"/>.
+/// registered layer (canvases at 1000+, particles) in ascending draw order, then sub order, then the order they
+/// were added in. The backend draws <see cref="List"/>.
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
     public const int WorldDrawOrder = 0;
 
     private readonly List<IDrawLayer> _layers = new();
+    private readonly List<int> _stamps = new();
+    private int _nextStamp;
     private readonly WorldLayer _world;
 
     public RenderSystem()
     {
         _world = new WorldLayer();
-        _layers.Add(_world);
+        AddLayer(_world);
     }
 
     /// <summary>Runs after the other systems' render work so canvases and particles are settled.</summary>
@@ -40,12 +43,17 @@ public sealed class RenderSystem : IEngineSystem
     public void AddLayer(IDrawLayer layer)
     {
         if (_layers.Contains(layer)) return;
-        var i = _layers.Count;
-        while (i > 0 && _layers[i - 1].DrawOrder > layer.DrawOrder) i--;
-        _layers.Insert(i, layer);
+        _layers.Add(layer);
+        _stamps.Add(_nextStamp++);
     }
 
-    public void RemoveLayer(IDrawLayer layer) => _layers.Remove(layer);
+    public void RemoveLayer(IDrawLayer layer)
+    {
+        var i = _layers.IndexOf(layer);
+        if (i < 0) return;
+        _layers.RemoveAt(i);
+        _stamps.RemoveAt(i);
+    }
 
     public IReadOnlyList<IDrawLayer> Layers => _layers;
 
@@ -65,27 +73,35 @@ public sealed class RenderSystem : IEngineSystem
         list.Clear();
         var cam = Camera.main;
         if (cam is not null) list.ClearColor = cam.backgroundColor;
-        // Draw orders may have changed since the layers were added (a canvas re-sorted); keep the list ordered.
+        SortLayers();
+        var engine = Engine.Current;
+        for (var i = 0; i < _layers.Count; i++) engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
+    }
+
+    private int Compare(int i, int j)
+    {
+        var a = _layers[i];
+        var b = _layers[j];
+        var c = a.DrawOrder.CompareTo(b.DrawOrder);
+        if (c != 0) return c;
+        c = ((a as IDrawSubOrder)?.DrawSubOrder ?? 0).CompareTo((b as IDrawSubOrder)?.DrawSubOrder ?? 0);
+        return c != 0 ? c : _stamps[i].CompareTo(_stamps[j]);
+    }
+
+    // Draw orders may change after a layer was added (a canvas re-sorted). Insertion sort: the order rarely
+    // changes, so this is linear and allocation-free in steady state.
+    private void SortLayers()
+    {
         for (var i = 1; i < _layers.Count; i++)
         {
-            var l = _layers[i];
             var j = i;
-            while (j > 0 && _layers[j - 1].DrawOrder > l.DrawOrder) { _layers[j] = _layers[j - 1]; j--; }
-            _layers[j] = l;
+            while (j > 0 && Compare(j - 1, j) > 0)
+            {
+                (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
+                (_stamps[j - 1], _stamps[j]) = (_stamps[j], _stamps[j - 1]);
+                j--;
+            }
         }
-        var engine = Engine.Current;
-        // Canvases and particle systems keep their own ordered registry; interleave it by draw order.
-        var extra = engine.GetSystem<DrawLayers>();
-        if (extra is not null) extra.EmitEachFrame = false;
-        var from = int.MinValue;
-        for (var i = 0; i < _layers.Count; i++)
-        {
-            var order = _layers[i].DrawOrder;
-            if (order > from) extra?.EmitInto(list, from, order - 1);
-            engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
-            from = Math.Max(from, order);
-        }
-        extra?.EmitInto(list, from, int.MaxValue);
     }
 
     /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>

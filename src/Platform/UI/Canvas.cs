@@ -58,7 +58,7 @@ public sealed class Canvas : Behaviour, IDrawLayer, IDrawSubOrder
         if (!isRootCanvas) return;
         _system = UISystem.Of(Engine.Current);
         _system.Register(this);
-        DrawLayers.Of(Engine.Current).Add(this);
+        RenderSystem.Of(Engine.Current).AddLayer(this);
         UpdateRoot();
     }
 
@@ -66,7 +66,7 @@ public sealed class Canvas : Behaviour, IDrawLayer, IDrawSubOrder
     {
         _system?.Unregister(this);
         _system = null;
-        Engine.CurrentOrNull?.GetSystem<DrawLayers>()?.Remove(this);
+        Engine.CurrentOrNull?.GetSystem<RenderSystem>()?.RemoveLayer(this);
     }
 
     /// <summary>Sizes and places the root rect for the current window and camera.</summary>

@@ -12,9 +12,10 @@ public class FeaturesDemoSceneTests
     {
         using var host = Kit.Host(FeaturesDemoScene.Build);
         host.Step(60);
-        var layers = host.Engine.GetSystem<DrawLayers>()!;
-        Assert.Equal(new[] { 1, 1000 }, layers.Layers.Select(l => l.DrawOrder));
-        Assert.True(RenderSystem.Of(host.Engine).List.Count > 60); // the renderer folds these layers into its list
+        var render = RenderSystem.Of(host.Engine);
+        // World sprites, then the particle fountain, then the canvas.
+        Assert.Equal(new[] { RenderSystem.WorldDrawOrder, 1, 1000 }, render.Layers.Select(l => l.DrawOrder));
+        Assert.True(render.List.Count > 60);
         var clicks = 0;
         SceneObject.Find("Go")!.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
         host.Click(Kit.Screen(new Vector2(0, 0)));

@@ -163,7 +163,7 @@ public class ParticleTests
         host.Step(2);
         ps.transform.localPosition = new Vector3(5, 0, 0);
         host.Step();
-        var quad = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        var quad = RenderSystem.Of(host.Engine).List.Quads[0];
         var centerX = (quad.V0.Position.X + quad.V2.Position.X) / 2;
         Assert.Equal(960 + expectedX * 100, centerX, 2);
     }
@@ -188,7 +188,7 @@ public class ParticleTests
         var p = ps.particles[0];
         Assert.Equal(3f, p.position.X, 1);
         Assert.Equal(-9.81f * 0.5f, p.position.Y, 0);
-        var quad = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        var quad = RenderSystem.Of(host.Engine).List.Quads[0];
         Assert.Equal(0.5f, quad.V0.Color.W, 1);
     }
 

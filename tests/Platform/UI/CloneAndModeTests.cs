@@ -63,7 +63,7 @@ public class CloneAndModeTests
         Assert.Equal(-7.6f, c[0].X, 3);
         Assert.Equal(-4.4f, c[0].Y, 3);
         Assert.Equal(-6.6f, c[2].X, 3);
-        var q = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        var q = RenderSystem.Of(host.Engine).List.Quads[0];
         Assert.Equal(0, q.V0.Position.X, 2);
         Assert.Equal(1080, q.V0.Position.Y, 2);
         host.Click(new Vector2(50, 50));

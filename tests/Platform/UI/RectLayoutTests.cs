@@ -117,7 +117,7 @@ public class GraphicTests
             b = Kit.Box(canvas.transform, "B", Vector2.Zero, new(50, 50));
             a.color = Color.red; child.color = Color.green; b.color = Color.blue;
         });
-        var quads = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads.ToArray();
+        var quads = RenderSystem.Of(host.Engine).List.Quads.ToArray();
         Assert.Equal(new[] { Color.red.ToVector4(), Color.green.ToVector4(), Color.blue.ToVector4() }, quads.Select(q => q.V0.Color));
         // Window pixels with a top-left origin: the 100×100 box centred on a 1920×1080 window.
         Assert.Equal(new Vector2(910, 590), quads[0].V0.Position);
@@ -135,7 +135,7 @@ public class GraphicTests
             img.sprite = Sprite(40, 40, new Vector4(10, 10, 10, 10));
             img.type = ImageType.Sliced;
         });
-        var quads = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads.ToArray();
+        var quads = RenderSystem.Of(host.Engine).List.Quads.ToArray();
         Assert.Equal(9, quads.Length);
         var xs = quads.Select(q => q.V0.Position.X - 960).Distinct().Order().ToArray();
         Assert.Equal(new[] { -150f, -140f, 140f }, xs);
@@ -156,7 +156,7 @@ public class GraphicTests
             img.sprite = Sprite(sw, sh);
             img.preserveAspect = true;
         });
-        var q = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        var q = RenderSystem.Of(host.Engine).List.Quads[0];
         Assert.Equal(new Vector2(960 + x0, 540 - y0), q.V0.Position);
         Assert.Equal(new Vector2(960 + x1, 540 - y1), q.V2.Position);
     }
@@ -198,7 +198,7 @@ public class GraphicTests
             t.text = "ab";
             t.alignment = anchor;
         });
-        var q = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[1]; // [0] is the box's image
+        var q = RenderSystem.Of(host.Engine).List.Quads[1]; // [0] is the box's image
         // Glyph boxes of the stand-in start 0.05 em right of the pen and 0.2 em under the baseline.
         Assert.Equal(960 + left + 1, q.V0.Position.X, 3);
         Assert.Equal(540 - (baseline - 4), q.V0.Position.Y, 3);
@@ -214,7 +214,7 @@ public class GraphicTests
             t.outlineWidth = 2;
             t.outlineColor = Color.black;
         });
-        var quads = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[1..].ToArray(); // [0] is the box's image
+        var quads = RenderSystem.Of(host.Engine).List.Quads[1..].ToArray(); // [0] is the box's image
         Assert.Equal(5, quads.Length);
         Assert.All(quads[..4], q => Assert.Equal(Color.black.ToVector4(), q.V0.Color));
         Assert.Equal(Color.white.ToVector4(), quads[4].V0.Color);
@@ -232,7 +232,7 @@ public class GraphicTests
             view.raycastTarget = false;
             inner = Kit.Box(view.transform, "Wide", Vector2.Zero, new(400, 50)).sceneObject.AddComponent<PointerLog>();
         });
-        var quads = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads.ToArray();
+        var quads = RenderSystem.Of(host.Engine).List.Quads.ToArray();
         Assert.False(quads[0].HasClip);
         Assert.True(quads[1].HasClip);
         Assert.Equal(Rect.MinMax(910, 490, 1010, 590), quads[1].Clip);
@@ -382,7 +382,7 @@ public class PointerDataTests
             raw.texture = new Texture2D("cam", 64, 48);
             raw.uvRect = new Rect(0.25f, 0, 0.5f, 0.5f);
         });
-        var q = host.Engine.GetSystem<DrawLayers>()!.Frame.Quads[0];
+        var q = RenderSystem.Of(host.Engine).List.Quads[0];
         Assert.Equal("cam", q.Texture!.name);
         Assert.Equal(new Vector2(0.25f, 1f), q.V0.UV);   // bottom-left of the region; v counts from the top row
         Assert.Equal(new Vector2(0.75f, 0.5f), q.V2.UV);
