@@ -10,6 +10,15 @@ public static class GameSetup
     /// <summary>Where the game starts when no scene is asked for: the race, until the map scene exists.</summary>
     public const string FirstScene = Racing.GameSceneLayout.SceneName;
 
+    /// <summary>The scene a run starts in: the one asked for, or the first scene; an unknown name is logged.</summary>
+    public static string StartScene(Engine engine, CommandLine cl)
+    {
+        var scene = cl.Scene ?? FirstScene;
+        if (engine.Scenes.Has(scene)) return scene;
+        Log.Error($"unknown scene '{scene}'; starting in '{EmptyScene}'");
+        return EmptyScene;
+    }
+
     /// <summary>The set-up of a run from the command line: the game, plus the bot or the race loop.</summary>
     public static void InstallFor(Engine engine, CommandLine cl)
     {

@@ -15,13 +15,7 @@ public static class HeadlessRun
         });
         engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
         GameSetup.InstallFor(engine, cl);
-        var scene = cl.Scene ?? GameSetup.FirstScene;
-        if (!engine.Scenes.Has(scene))
-        {
-            Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
-            scene = GameSetup.EmptyScene;
-        }
-        engine.Boot(scene);
+        engine.Boot(GameSetup.StartScene(engine, cl));
         var frames = cl.Frames ?? 60;
         var sw = Stopwatch.StartNew();
         var ran = 0;

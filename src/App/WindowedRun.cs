@@ -61,13 +61,7 @@ public static class WindowedRun
             DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
             GameSetup.InstallFor(engine, cl);
             extraSetup?.Invoke(engine);
-            var scene = cl.Scene ?? GameSetup.FirstScene;
-            if (!engine.Scenes.Has(scene))
-            {
-                Log.Error($"unknown scene '{scene}'; starting in '{GameSetup.EmptyScene}'");
-                scene = GameSetup.EmptyScene;
-            }
-            engine.Boot(scene);
+            engine.Boot(GameSetup.StartScene(engine, cl));
 
             var render = RenderSystem.Of(engine);
             var frames = 0;
