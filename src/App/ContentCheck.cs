@@ -8,15 +8,11 @@ namespace BeepRoad.App;
 /// </summary>
 public static class ContentCheck
 {
-    // The render demo shows the placeholder on purpose with a drawing that does not parse.
-    private const string DemoFolder = "demo/";
-
     public static IReadOnlyList<string> Run(Engine engine)
     {
         var problems = new List<string>(engine.Content.CheckAll());
         foreach (var path in engine.Content.Paths)
         {
-            if (path.StartsWith(DemoFolder, StringComparison.Ordinal)) continue;
             if (engine.Content.Load<Sprite>(path) is { } sprite && sprite.texture.name.StartsWith("placeholder:", StringComparison.Ordinal))
                 problems.Add($"{path}: drawing is broken (placeholder shown)");
         }
