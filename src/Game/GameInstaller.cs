@@ -7,6 +7,7 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
+        engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
@@ -29,5 +30,7 @@ public static class GameInstaller
         WindowController.Reset();
         SceneSwitchController.switchController = null;
         SceneSwitcher.instate = null;
+        GarageOpening.Reset();
+        Baloon.ResetListeners();
     }
 }

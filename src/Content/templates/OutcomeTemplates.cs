@@ -29,6 +29,13 @@ public static class OutcomeTemplates
         for (var k = 0; k < BalloonColors.Length / 2; k++)
             Art(engine, $"{OutcomePaths.BalloonFolder}/balloon{k}", $"balloon{k}", new Vector2(0.5f, 0.62f));
 
+        foreach (var name in new[] { "gaugeBack", "gaugeFill", "fuel" })
+        {
+            var n = name;
+            ArtRegistration.Register(engine, "Sprites/Frame/" + n,
+                () => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "frame", n + ".svg")), new Vector2(0.5f, 0.5f));
+        }
+
         engine.Content.Register(OutcomePaths.Star, StarTemplate);
         engine.Content.Register(OutcomePaths.FireWork, FireWorkTemplate);
         engine.Content.Register(OutcomePaths.Balloon, BalloonTemplate);
