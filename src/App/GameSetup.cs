@@ -36,5 +36,6 @@ public static class GameSetup
         Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
         Gallery.CarGalleryScene.Install(engine);
+        Gallery.OutcomePreviewScenes.Install(engine);
     }
 }

@@ -82,12 +82,12 @@ public static class OutcomeTemplates
         ps.main.duration = 0.2f;
         ps.main.startLifetime = new MinMaxCurve(0.9f, 1.4f);
         ps.main.startSpeed = new MinMaxCurve(3.5f, 6.5f);
-        ps.main.startSize = new MinMaxCurve(0.22f, 0.42f);
+        ps.main.startSize = new MinMaxCurve(0.3f, 0.6f);
         ps.main.startRotation = new MinMaxCurve(0, 360);
         ps.main.gravityModifier = 0.35f;
         ps.main.playOnAwake = true;
         ps.emission.rateOverTime = 0;
-        ps.emission.SetBursts(new Burst(0f, 80));
+        ps.emission.SetBursts(new Burst(0f, 90));
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
         ps.shape.radius = 0.15f;
         ps.colorOverLifetime.enabled = true;
@@ -280,6 +280,7 @@ public static class OutcomeTemplates
         lose._mapButton = mapButton;
         lose._wait = pane;
         lose._driver = driver;
+        lose._medal = medal;
         lose._loseSound = Resources.Load<AudioClip>(OutcomePaths.Lose);
         return root;
     }

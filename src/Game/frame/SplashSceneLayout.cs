@@ -26,20 +26,23 @@ public static class SplashSceneLayout
 
         var root = new SceneObject("Splash");
         root.SetActive(false);
-        // The road runs across every window shape.
-        for (var i = -3; i <= 3; i++)
+        // The road runs across every window shape, 21:9 included.
+        var roadSprite = Resources.Load<Sprite>(Road);
+        var tile = roadSprite is null ? 2.56f : MathF.Max(0.5f, roadSprite.size.X - 0.02f);
+        var half = (int)MathF.Ceiling(16f / tile);
+        for (var i = -half; i <= half; i++)
         {
             var road = new SceneObject("road" + i, root.transform);
-            road.transform.position = new Vector3(i * 10.24f, Racing.GameSceneLayout.RoadY, 0);
+            road.transform.position = new Vector3(i * tile, Racing.GameSceneLayout.RoadY, 0);
             var r = road.AddComponent<SpriteRenderer>();
-            r.sprite = Resources.Load<Sprite>(Road);
+            r.sprite = roadSprite;
             r.sortingLayerName = "Road";
         }
 
         var canvasObj = SceneObject.CreateWith<RectTransform>("SplashCanvas", root.transform);
         canvasObj.AddComponent<Canvas>().sortingOrder = 5;
         canvasObj.AddComponent<CanvasScaler>();
-        var car = RectTransform.CreateChild(canvasObj.transform, "car", new Vector2(-160, -150), new Vector2(620, 400));
+        var car = RectTransform.CreateChild(canvasObj.transform, "car", new Vector2(-160, -105), new Vector2(620, 400));
         var carImage = car.AddComponent<Image>();
         carImage.sprite = Resources.Load<Sprite>(CarIcon);
         carImage.preserveAspect = true;

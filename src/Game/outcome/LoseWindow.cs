@@ -17,6 +17,7 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
     public Button? _mapButton;
     public ProgressPane? _wait;
     public Image? _driver;
+    public Image? _medal;
 
     [NotCloned] private bool _shown;
     [NotCloned] private bool _leaving;
@@ -43,6 +44,8 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
             var sprite = SceneObject.FindObjectOfType<UserCar>()?.DriverRenderer?.sprite;
             _driver.sprite = sprite;
             _driver.enabled = sprite is not null;
+            // Without a driver the medal stands in the middle of the panel.
+            if (sprite is null && _medal.IsAlive() && _medal.transform is RectTransform rt) rt.anchoredPosition = new System.Numerics.Vector2(0, rt.anchoredPosition.Y);
         }
         AudioController.PlaySound(_loseSound);
         Engine.Current.Timers.Start(_waitLoseSec, GoToMap, this);

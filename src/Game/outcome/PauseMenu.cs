@@ -44,7 +44,11 @@ public sealed class PauseMenu : Behaviour
         var lostFocus = input.FocusLossCount != _focusLosses;
         _focusLosses = input.FocusLossCount;
         if (_leaving || SceneSwitchController.IsBlocking) return;
-        if (lostFocus && !_paused) OnClickPause();
+        if (lostFocus && !_paused)
+        {
+            Log.Info("window lost focus: race paused");
+            OnClickPause();
+        }
         else if (Input.GetKeyDown(Key.Escape))
         {
             if (_paused) Continue();
