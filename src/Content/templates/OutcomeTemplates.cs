@@ -181,6 +181,7 @@ public static class OutcomeTemplates
         wnd._windSound = Resources.Load<AudioClip>(OutcomePaths.Wind);
         wnd._carAppearanceSound = Resources.Load<AudioClip>(OutcomePaths.CarAppearance);
         wnd._fanfare = Resources.Load<AudioClip>(OutcomePaths.WinFanfare);
+        wnd._winMusic = Resources.Load<AudioClip>(OutcomePaths.WinMusic);
         return root;
     }
 

@@ -24,6 +24,7 @@ public static class OutcomePaths
     public const string RestartButton = "Sprites/UI/btnRestart";
 
     public const string WinFanfare = "Music/ogg/winFanfare";
+    public const string WinMusic = "Music/tracks/win";
     public const string Wind = "Music/ogg/whoosh";
     public const string CarAppearance = "Music/ogg/prize";
     public const string Lose = "Music/ogg/lose";

@@ -38,6 +38,8 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
     public AudioClip? _fanfare;
     /// <summary>The player's driver cheering beside the cup, with the face the race car shows.</summary>
     public SpriteRenderer? _driver;
+    /// <summary>The win song, once the cup stands.</summary>
+    public AudioClip? _winMusic;
 
     [NotCloned] private bool _shown;
     [NotCloned] private bool _leaving;
@@ -178,11 +180,17 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         StartCoroutine(AnimExtension.Move(_carParent.sceneObject, to, _secMoveCar));
     }
 
-    private void OnShowCup() => Engine.Current.Timers.Start(_showFireWirkSec, () =>
+    private void OnShowCup()
+    {
+        if (_winMusic is not null) AudioController.PlayMusic(_winMusic);
+        Engine.Current.Timers.Start(_showFireWirkSec, StopFireworksAndLift, this);
+    }
+
+    private void StopFireworksAndLift()
     {
         _fireWorkContr?.StopAnim();
         _animator?.SetTrigger(TriggerMoveAndShow);
-    }, this);
+    }
 
     private void OnShowCar() => Engine.Current.Timers.Start(_baloonSec, GarageOpening.ShowLastCar, this);
 

@@ -69,6 +69,21 @@ public class WinWindowTests
         Assert.True(GarageOpening.ShowLastCarRequested);
     }
 
+    [Fact]
+    public void EscOnTheWinWindowGoesOnToTheGarageWithThePrizeKept()
+    {
+        var (host, wnd) = Race();
+        using var _ = host;
+        var before = SavedCars();
+        wnd.StartShow();
+        host.Step();
+        host.KeyDown(Key.Escape);
+        host.Step();
+        Assert.True(wnd.Leaving);
+        Assert.True(GarageOpening.ShowLastCarRequested);
+        Assert.Equal(before + 1, SavedCars());
+    }
+
     [Theory]
     // stored count, the prize awarded now (the stored prize build), the next prize: kind and part index
     [InlineData(0, Cars.iceCreamCar, 0, Cars.iceCreamCar, 1)]
