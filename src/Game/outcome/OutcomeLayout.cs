@@ -75,6 +75,7 @@ public static class OutcomeLayout
         menu._goToMenu = map;
         menu._pausePaneAnim = anim;
         menu.motorSound = motorSound;
+        menu._clickSound = Resources.Load<AudioClip>(OutcomePaths.Click);
         canvasObj.SetActive(true);
         return menu;
     }

@@ -17,6 +17,8 @@ public sealed class PauseMenu : Behaviour
     public Button? _pauseObj;
     public Animator? _pausePaneAnim;
     public AudioClip? motorSound;
+    /// <summary>A soft click as the pane opens and closes.</summary>
+    public AudioClip? _clickSound;
 
     [NotCloned] private bool _paused;
     [NotCloned] private bool _leaving;
@@ -63,6 +65,7 @@ public sealed class PauseMenu : Behaviour
         AudioController.PauseSounds();
         AudioController.StopAmbient(motorSound);
         Time.timeScale = 0;
+        AudioController.PlaySound(_clickSound);
         _pausePaneAnim?.SetTrigger(TriggerShow);
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(false);
     }
@@ -75,6 +78,7 @@ public sealed class PauseMenu : Behaviour
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(true);
         Time.timeScale = 1;
         AudioController.ResumeSounds();
+        AudioController.PlaySound(_clickSound);
         AudioController.PlayAmbient(motorSound, 1f);
     }
 
