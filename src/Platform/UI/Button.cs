@@ -3,7 +3,7 @@ namespace BeepRoad.Platform;
 /// <summary>
 /// A pressable UI element: shows its pressed sprite while held with the pointer over it, its disabled sprite
 /// when not interactable, and invokes <see cref="onClick"/> on a click. A parent CanvasGroup can make it
-/// non-interactable too.
+/// non-interactable too. A mouse hovering over it shows its highlighted sprite.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -15,6 +15,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Image? targetGraphic { get; set; }
     public Sprite? normalSprite { get; set; }
     public Sprite? pressedSprite { get; set; }
+    /// <summary>Shown while a pointer hovers without pressing; null keeps the normal sprite.</summary>
+    public Sprite? highlightedSprite { get; set; }
     public Sprite? disabledSprite { get; set; }
 
     public UIEvent onClick { get; private set; } = new();
@@ -33,6 +35,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Held by a pointer that is over the button.</summary>
     public bool isPressed => _held > 0 && _inside > 0 && IsInteractable();
+
+    public bool isHighlighted => _held == 0 && _inside > 0 && IsInteractable();
 
     public bool IsInteractable() => _interactable && owner is not null && CanvasGroup.AllowsInteraction(sceneObject);
 
@@ -83,12 +87,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         RefreshVisual();
     }
 
-    private void RefreshVisual()
+    /// <summary>Shows the sprite of the current state (after a state sprite was swapped).</summary>
+    public void RefreshVisual()
     {
         var img = targetGraphic;
         if (!img.IsAlive()) return;
         var s = !IsInteractable() ? disabledSprite ?? normalSprite
             : isPressed ? pressedSprite ?? normalSprite
+            : isHighlighted ? highlightedSprite ?? normalSprite
             : normalSprite;
         if (s is not null || normalSprite is null) img.sprite = s ?? img.sprite;
     }
