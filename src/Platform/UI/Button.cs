@@ -9,6 +9,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     [NotCloned] private int _held;
     [NotCloned] private int _inside;
+    [NotCloned] private bool _keyPressed;
     private bool _interactable = true;
 
     /// <summary>The image whose sprite changes with the state; defaults to the Image on this object.</summary>
@@ -34,9 +35,25 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>Held by a pointer that is over the button.</summary>
-    public bool isPressed => _held > 0 && _inside > 0 && IsInteractable();
+    public bool isPressed => ((_held > 0 && _inside > 0) || _keyPressed) && IsInteractable();
 
     public bool isHighlighted => _held == 0 && _inside > 0 && IsInteractable();
+
+    /// <summary>Shows or ends the pressed look of a keyboard press (the pointer state is left alone).</summary>
+    internal void SetKeyPressed(bool pressed)
+    {
+        if (_keyPressed == pressed) return;
+        _keyPressed = pressed;
+        RefreshVisual();
+    }
+
+    /// <summary>Presses the button from code as a click would (nothing when it is not interactable).</summary>
+    public bool Press()
+    {
+        if (!IsInteractable()) return false;
+        onClick.Invoke();
+        return true;
+    }
 
     public bool IsInteractable() => _interactable && owner is not null && CanvasGroup.AllowsInteraction(sceneObject);
 
@@ -52,6 +69,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         _held = 0;
         _inside = 0;
+        _keyPressed = false;
         RefreshVisual();
     }
 
