@@ -135,6 +135,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window was resized to <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        Engine.ScreenWidth = Math.Max(1, width);
+        Engine.ScreenHeight = Math.Max(1, height);
+    }
+
     public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
     public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
 
