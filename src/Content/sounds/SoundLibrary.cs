@@ -29,6 +29,8 @@ public static class SoundLibrary
         Fx("Music/ogg/balloonPop", UiEffects.BalloonPop),
         Fx("Music/ogg/firework", UiEffects.Firework),
         Fx("Music/ogg/click", UiEffects.Click),
+        Fx("Music/ogg/pause", UiEffects.Pause),
+        Fx("Music/ogg/resume", UiEffects.Resume),
         Fx("Music/ogg/helpHand", UiEffects.HelpHand),
         Fx("Music/ogg/sheep", NatureEffects.Sheep),
         Fx("Music/ogg/prize", UiEffects.Prize),

@@ -81,7 +81,8 @@ public static class OutcomeLayout
         menu.motorSound = motorSound;
         paneScope.close = menu.Continue;
         BackAction.Declare(canvasObj, onBack: menu.OnClickPause);
-        menu._clickSound = Resources.Load<AudioClip>(OutcomePaths.Click);
+        menu._pauseSound = Resources.Load<AudioClip>(OutcomePaths.PauseSound);
+        menu._resumeSound = Resources.Load<AudioClip>(OutcomePaths.ResumeSound);
         canvasObj.SetActive(true);
         return menu;
     }

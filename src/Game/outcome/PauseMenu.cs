@@ -18,8 +18,9 @@ public sealed class PauseMenu : Behaviour
     public Button? _pauseObj;
     public Animator? _pausePaneAnim;
     public AudioClip? motorSound;
-    /// <summary>A soft click as the pane opens and closes.</summary>
-    public AudioClip? _clickSound;
+    /// <summary>Soft notes as the pane opens and closes.</summary>
+    public AudioClip? _pauseSound;
+    public AudioClip? _resumeSound;
 
     [NotCloned] private bool _paused;
     [NotCloned] private bool _leaving;
@@ -58,7 +59,7 @@ public sealed class PauseMenu : Behaviour
         AudioController.PauseSounds();
         AudioController.StopAmbient(motorSound);
         Time.timeScale = 0;
-        AudioController.PlaySound(_clickSound);
+        AudioController.PlaySound(_pauseSound);
         _pausePaneAnim?.SetTrigger(TriggerShow);
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(false);
     }
@@ -71,7 +72,7 @@ public sealed class PauseMenu : Behaviour
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(true);
         Time.timeScale = 1;
         AudioController.ResumeSounds();
-        AudioController.PlaySound(_clickSound);
+        AudioController.PlaySound(_resumeSound);
         AudioController.PlayAmbient(motorSound, 1f);
     }
 

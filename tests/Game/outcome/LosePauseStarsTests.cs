@@ -120,6 +120,8 @@ public class LosePauseStarsTests
         Assert.True(ticker.Steps > frozen.Steps);
         Assert.True(tweened.transform.position.X > frozen.X);
         Assert.Contains(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop");
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == OutcomePaths.PauseSound);
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == OutcomePaths.ResumeSound);
     }
 
     [Theory]
