@@ -70,6 +70,31 @@ public class WinWindowTests
     }
 
     [Fact]
+    public void ClosingTheAppTheMomentThePrizeIsAwardedKeepsIt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beeproad-prize-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CarInfo awarded;
+            using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup }))
+            {
+                host.Boot(GameSceneLayout.SceneName);
+                host.Step(2);
+                var wnd = SceneObject.FindObjectOfType<WinWnd>()!;
+                wnd.StartShow();
+                awarded = wnd.AwardedCar;
+            } // closed in the same frame, before any end-of-frame flush
+            using var again = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
+            again.Boot(BeepRoad.App.GameSetup.EmptyScene);
+            Assert.Equal([awarded], GameController.PlayerData.CarSaves.CarsInfo);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void EscOnTheWinWindowGoesOnToTheGarageWithThePrizeKept()
     {
         var (host, wnd) = Race();
