@@ -28,7 +28,7 @@ public static class SceneryContent
     ];
 
     /// <summary>Pictures drawn around their centre.</summary>
-    public static readonly string[] Centred = ["cloud_01", "cloud_02", "cloud_03", "sun", "butterfly", "petal", "raindrop", "menuHills"];
+    public static readonly string[] Centred = ["cloud_01", "cloud_02", "cloud_03", "sun", "butterfly", "petal", "raindrop", "menuHills", "cloudBand"];
 
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>(SpritesFolder + "/" + name);
 
