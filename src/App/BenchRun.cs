@@ -32,6 +32,8 @@ public static class BenchRun
         Report("engine: 2,000 updating objects, 300 routines", Measure("Objects", BuildObjects, frames: 2000));
         Report("render demo: update + draw list", Measure(Demo.RenderDemoScene.Name, null, frames: 600));
         Report("race: frame with the speed held", Measure(GameSceneLayout.SceneName, null, frames: 600, holdSpace: true));
+        // Later in the race every obstacle kind, sound and cloud has been made once: the steady frame with full scenery.
+        Report("race: later stretch (frames 1000-1500), full scenery", Measure(GameSceneLayout.SceneName, null, frames: 500, holdSpace: true, warmUp: 1000));
         WholeRace();
         return 0;
     }
@@ -60,11 +62,13 @@ public static class BenchRun
         return host;
     }
 
-    private static (double msPerFrame, double bytesPerFrame) Measure(string scene, Action<Scene>? build, int frames, bool holdSpace = false)
+    private static (double msPerFrame, double bytesPerFrame) Measure(string scene, Action<Scene>? build, int frames, bool holdSpace = false, int warmUp = 240)
     {
         using var host = Host(scene, build);
+        // The render demo shows the placeholder of a deliberately broken drawing.
+        if (scene == Demo.RenderDemoScene.Name) host.ExpectLogged("demo/broken");
         if (holdSpace) host.KeyDown(Key.Space);
-        host.Step(240); // warm up: start-up work, caches, first allocations
+        host.Step(warmUp); // warm up: start-up work, caches, first allocations
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.Step(frames);

@@ -129,6 +129,7 @@ public static class SceneryContent
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emission.rateOverTime = 0;
         ps.emission.SetBursts(new Burst(0f, count));
+        ps.main.maxParticles = count;
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
         ps.shape.radius = 0.3f;
         return ps;

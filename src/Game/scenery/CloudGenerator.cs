@@ -35,8 +35,15 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
         Move = true;
     }
 
+    /// <summary>Clouds made ahead for each picture, parked, so the race itself does not build any.</summary>
+    public int _prewarmPerPicture = 2;
+
+    /// <summary>At most this many clouds on the move: while the car stands they drift slowly, and the sky must not fill up.</summary>
+    public int maxClouds = 8;
+
     public void Play()
     {
+        Prewarm();
         StartCoroutine(Spawner());
         StartCoroutine(Mover());
     }
@@ -45,28 +52,15 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
     {
         while (true)
         {
-            if (_cloud.Length > 0 && _cloudPref.IsAlive())
+            if (_cloud.Length > 0 && _cloudPref.IsAlive() && _clouds.Count < maxClouds)
             {
                 var sprite = _cloud[GameRandom.Range(0, _cloud.Length)];
                 var cloud = Reuse(sprite);
                 if (cloud is null)
                 {
-                    cloud = Instantiate(_cloudPref, transform);
-                    var box = cloud.GetComponent<BoxCollider2D>();
-                    if (!box.IsAlive())
-                    {
-                        Log.Error(NoBoxError);
-                        yield return null;
-                    }
-                    else if (TapSize(SpriteNames.Short(sprite)) is { } size) box.size = size;
-                    else Log.Error(UnknownSpriteError + SpriteNames.Short(sprite));
-                    if (cloud.CloudSpriteRenderer is { } r && r.IsAlive())
-                    {
-                        r.sortingOrder = orderIndex;
-                        r.sprite = sprite;
-                        r.sortingLayerName = _sortingLayerName;
-                    }
-                    _clouds.Add(cloud);
+                    cloud = Create(sprite);
+                    // A template without a tap area waits a frame, as it was always meant to be fixed in the content.
+                    if (!cloud.GetComponent<BoxCollider2D>().IsAlive()) yield return null;
                 }
                 if (cloud.IsAlive())
                 {
@@ -75,8 +69,42 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
                     cloud.transform.position = new Vector3(p.X + half, p.Y + GameRandom.Range(0f, randDeltaY / 2), p.Z);
                 }
             }
-            yield return new WaitForSeconds(interval + GameRandom.Range(-intervalDelta, 0f));
+            // Counted here rather than with a new wait object each time: the race frame allocates nothing.
+            var wait = interval + GameRandom.Range(-intervalDelta, 0f);
+            for (var t = 0f; t < wait; t += Time.deltaTime) yield return null;
         }
+    }
+
+    private void Prewarm()
+    {
+        if (!_cloudPref.IsAlive()) return;
+        foreach (var sprite in _cloud)
+            for (var k = 0; k < _prewarmPerPicture; k++)
+            {
+                var cloud = Create(sprite);
+                if (!cloud.IsAlive()) continue;
+                _clouds.Remove(cloud);
+                _store.Add(cloud);
+                cloud.sceneObject.SetActive(false);
+            }
+    }
+
+    /// <summary>A new cloud showing <paramref name="sprite"/>, its tap area sized to the picture, appended to the clouds on the move.</summary>
+    private CloudController Create(Sprite? sprite)
+    {
+        var cloud = Instantiate(_cloudPref!, transform);
+        var box = cloud.GetComponent<BoxCollider2D>();
+        if (!box.IsAlive()) Log.Error(NoBoxError);
+        else if (TapSize(SpriteNames.Short(sprite)) is { } size) box.size = size;
+        else Log.Error(UnknownSpriteError + SpriteNames.Short(sprite));
+        if (cloud.CloudSpriteRenderer is { } r && r.IsAlive())
+        {
+            r.sortingOrder = orderIndex;
+            r.sprite = sprite;
+            r.sortingLayerName = _sortingLayerName;
+        }
+        _clouds.Add(cloud);
+        return cloud;
     }
 
     /// <summary>A parked cloud with the same picture, switched on again and whole.</summary>

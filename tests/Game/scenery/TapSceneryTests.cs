@@ -107,6 +107,7 @@ public class TapSceneryTests
         cloud.CloudSpriteRenderer!.sprite = Resources.Load<Sprite>("Sprites/Scenery/cloud_02");
         gen._cloud = [cloud.CloudSpriteRenderer.sprite!];
         gen._cloudPref = template;
+        gen._prewarmPerPicture = 0;
         host.Step();
         cloud.transform.position = new Vector3(0, 3, 0);
         Tap(host, cloud.GetComponent<Collider2D>()!);

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Animation;
 using BeepRoad.Platform;
+using BeepRoad.Tests.Game.car_view;
 using Xunit;
 
-namespace BeepRoad.Tests.Game.car_view;
+namespace BeepRoad.Tests.Game.scenery;
 
 public class SkewTests
 {
     [Theory]
     [InlineData(1f, 0.5f, 0.5f)]
+    [InlineData(0.5f, 0.2588f, 0.2588f)] // halfway: 75 degrees
     [InlineData(0f, 0f, 0f)]
     public void TheLeanSlantsThePartsAndShiftsTheHigherOnesByTheirHeight(float percent, float skewValue, float shiftPerHeight)
     {
