@@ -62,6 +62,12 @@ public static class MenuBackdrop
             band.transform.position = new Vector3(view.xMin + w * (i + 0.5f), view.yMax - 1.6f, 0);
             scroll.sprites.Add(band);
         }
+        // A thin, slower band higher up, sliding in from the left: the two layers of cloud cross each other.
+        var high = Picture(root.transform, "highClouds", "cloudBand", -13, new Vector3(0, view.yMax - 0.6f, 0));
+        high.color = new Color(1, 1, 1, 0.8f);
+        var bandObj = high.sceneObject.AddComponent<CloudBand>();
+        bandObj._anim._cloud = high;
+        bandObj._anim.sec = 50f;
         root.SetActive(true);
         return root;
     }

@@ -134,3 +134,47 @@ public class DriftAndWrapTests
         public void Raise(float d) => OnMove?.Invoke(d);
     }
 }
+
+public class CloudBandAndSpinTests
+{
+    [Theory]
+    // rightAnim, view width, tile px → the band's start, end (one tile of drift) and first slide-in time
+    [InlineData(true, 19.2f, 1024f)]
+    [InlineData(false, 19.2f, 1024f)]
+    [InlineData(true, 25.2f, 2048f)]
+    public void ACloudBandSlidesInAndThenDriftsOneTilePerCycle(bool right, float view, float px)
+    {
+        using var host = GameHost.Full();
+        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographicSize = view / cam.aspect / 2f;
+        var r = new SceneObject("band").AddComponent<SpriteRenderer>();
+        r.sprite = new Sprite("band", new Texture2D("t", (int)px, 200), new Rect(0, 0, px, 200), new Vector2(0.5f, 0.5f), 100f);
+        var band = r.sceneObject.AddComponent<CloudBand>();
+        band._anim._cloud = r;
+        band._anim.sec = 10f;
+        band._anim.rightAnim = right;
+        host.Step();
+        var a = band._anim;
+        var tile = px / 100f;
+        var e = right ? 1 : -1;
+        var d = r.size.X;
+        Assert.True(d >= view + tile - 0.001f, "the band is a tile wider than the view");
+        Assert.Equal(e * tile, a.endPos.X - a.startPos.X, 3);
+        // At both ends of a cycle the band spans the whole view.
+        foreach (var x in new[] { a.startPos.X, a.endPos.X })
+            Assert.True(x - d / 2 <= -view / 2 + 0.001f && x + d / 2 >= view / 2 - 0.001f);
+        Assert.True(a._firstMoveSec > 0);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 94.2f)]
+    [InlineData(-3f, 3.14f)]
+    [InlineData(0f, 1f)] // unchanged
+    public void SpinTimeFollowsTheRollingLength(float speed, float sec)
+    {
+        using var host = GameHost.Bare();
+        var spin = new SceneObject("wheel").AddComponent<Animation.RotationAnim>();
+        spin.SetSecBySpeed(speed);
+        Assert.Equal(sec, spin.sec, 1);
+    }
+}
