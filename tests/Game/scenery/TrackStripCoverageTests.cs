@@ -68,8 +68,15 @@ public class TrackStripCoverageTests
     {
         using var host = Host(1024, 768);
         var strip = Strip("home");
+        var roadObj = new SceneObject("road");
+        roadObj.SetActive(false);
+        var roadSprite = roadObj.AddComponent<SpriteRenderer>();
+        roadSprite.sprite = Resources.Load<Sprite>(Racing.RaceContentPaths.Road);
+        var road = roadObj.AddComponent<Road>();
+        road._spriteRender = roadSprite;
+        roadObj.SetActive(true);
         host.Step();
-        strip.Speed = 0.3f;
+        strip.Speed = road.Speed = 0.3f;
         for (var k = 0; k < 3; k++)
         {
             host.Engine.ScreenWidth = k % 2 == 0 ? 2560 : 1024;
@@ -78,6 +85,12 @@ public class TrackStripCoverageTests
             var view = Camera.main!.WorldRect;
             AssertCovers(strip._frontItems.Concat(strip._leadIn), view, "front after resize " + k);
             AssertCovers(strip._backItems.Concat(strip._leadInBack), view, "back after resize " + k);
+            for (var f = 0; f < 60; f++)
+            {
+                host.Step();
+                var b = roadSprite.bounds;
+                Assert.True(b.xMin <= view.xMin + 0.001f && b.xMax >= view.xMax - 0.001f, $"road {b.xMin}..{b.xMax} after resize {k}");
+            }
         }
     }
 }
