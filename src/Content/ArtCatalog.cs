@@ -29,8 +29,12 @@ public static class ArtCatalog
     [
         "btnPlay", "btnPause", "btnBack", "btnClose", "btnLeft", "btnRight", "btnSoundOn", "btnSoundOff",
         "btnRestart", "btnHome", "btnSettings", "btnSpeed", "btnSpeedPressed", "panel", "starEmpty", "starLit",
-        "progressBack", "progressFill", "placeholder",
+        "progressBack", "progressFill", "placeholder", "btnMap", "btnTrophy",
     ];
+
+    /// <summary>Car selection and trophy garage art: carousel frame and arrows, parking bays, page dots, zoom frame.</summary>
+    public static IReadOnlyList<string> GarageNames { get; } =
+        ["carouselFrame", "arrowPrev", "arrowNext", "bay", "garageWall", "pageTrack", "pageDot", "pageDotOn", "zoomFrame"];
 
     public static IReadOnlyList<string> MenuNames { get; } = ["paint", "wheel", "door", "hood", "driver", "photo"];
 
@@ -180,6 +184,12 @@ public static class ArtCatalog
         {
             var n = name;
             Add($"Sprites/UI/{name}", () => Read($"ui/{n}.svg"));
+        }
+
+        foreach (var name in GarageNames)
+        {
+            var n = name;
+            Add($"Sprites/Garage/{name}", () => Read($"garage/{n}.svg"));
         }
         return list;
     }

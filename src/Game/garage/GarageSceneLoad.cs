@@ -1,0 +1,14 @@
+using BeepRoad.Platform;
+
+namespace Garage;
+
+/// <summary>Where the garage scenes leave for another scene; a second request while one is on its way is dropped.</summary>
+public static class GarageSceneLoad
+{
+    public static bool Load(string scene)
+    {
+        var engine = Engine.CurrentOrNull;
+        if (engine is null || engine.Scenes.IsLoading) return false;
+        return engine.Scenes.Load(scene);
+    }
+}
