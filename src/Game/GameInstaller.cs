@@ -25,5 +25,6 @@ public static class GameInstaller
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
+        global::CarScene.CarBtn.Reset();
     }
 }

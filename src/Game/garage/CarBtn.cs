@@ -24,6 +24,14 @@ public sealed class CarBtn : Behaviour
     /// <summary>A car was tapped: its number, so the garage can stand on its page.</summary>
     public static event Action<int>? MoveToPage;
 
+    /// <summary>Engine start: handlers of an earlier engine's garage are dropped.</summary>
+    internal static void Reset()
+    {
+        OnClick = null;
+        MoveToPage = null;
+        ScrollCars.curr = 0;
+    }
+
     public CarUI? Car => _car;
     public RectTransform RectTransform => _rect ?? (RectTransform)transform;
     public CarsData.CarInfo Carinfo => _carinfo;

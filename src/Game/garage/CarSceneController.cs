@@ -68,9 +68,10 @@ public sealed class CarSceneController : Behaviour
         if (_scrollCar.IsAlive()) CarBtn.MoveToPage -= _scrollCar.MoveToCarSelectedPage;
     }
 
-    private float CanvasWidth()
+    /// <summary>The page width: the canvas width in canvas units, minus one.</summary>
+    public float CanvasWidth()
     {
-        var canvas = GetComponentInParent<Canvas>();
+        var canvas = _topLine.IsAlive() ? _topLine.GetComponentInParent<Canvas>() : null;
         var root = canvas?.rectTransform;
         return root is null ? 1919f : MathF.Round(root.rect.width) - 1;
     }

@@ -9,7 +9,7 @@ public sealed class GarageBays : Behaviour
     public Sprite? _bay;
     public Vector2 _size = new(560, 124);
     /// <summary>How far below a car's bottom the bay's middle lies.</summary>
-    public float _drop = 30f;
+    public float _drop = 5f;
     /// <summary>The rows' heights in the scroll content, top row first.</summary>
     public float[] _rowY = [];
 
