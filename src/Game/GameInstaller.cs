@@ -17,6 +17,9 @@ public static class GameInstaller
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        engine.AddInitializer(SwapSceneForWnd.Ini);
+        engine.AddInitializer(SceneSwitchController.Ini);
+        engine.AddInitializer(SceneSwitcher.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 
@@ -26,5 +29,8 @@ public static class GameInstaller
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
         global::CarScene.CarBtn.Reset();
+        WindowController.Reset();
+        SceneSwitchController.switchController = null;
+        SceneSwitcher.instate = null;
     }
 }

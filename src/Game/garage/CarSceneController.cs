@@ -18,6 +18,7 @@ public sealed class CarSceneController : Behaviour
 
     public RectTransform? _topLine;
     public RectTransform? _bottomLine;
+    public ProgressPane? _progressPane;
     public float _minSecLoad = 2f;
     public Button? _close;
     public Button? _play;
@@ -45,7 +46,7 @@ public sealed class CarSceneController : Behaviour
     public static int LastPage(int cars) => PageCount(cars) - 1;
 
     /// <summary>The next garage opens on its last page.</summary>
-    public static void ShowLastCar() => GameController.PlayerData.ShowLastTrophyCar = true;
+    public static void ShowLastCar() => GarageOpening.ShowLastCar();
 
     /// <summary>Opens the garage; its close button then leads where <paramref name="closeMode"/> says.</summary>
     public static bool OpenGarage(PlayerData.CloseTrophyModeType closeMode)
@@ -101,16 +102,10 @@ public sealed class CarSceneController : Behaviour
         var width = CanvasWidth();
         _pageController?.Ini(PageCount(_cars.Length), width);
         _bays?.Place(PageCount(_cars.Length), width);
-        if (GameController.PlayerData.ShowLastTrophyCar)
-        {
-            GameController.PlayerData.ShowLastTrophyCar = false;
-            _pageController?.MoveToLastPage();
-        }
+        if (GarageOpening.TakeShowLastCar()) _pageController?.MoveToLastPage();
         if (_moveCarAnim.IsAlive()) _moveCarAnim.Cars = _cars;
         _loaded = true;
-        var left = _minSecLoad - (Time.time - _loadStart);
-        if (left > 0) yield return new WaitForSeconds(left);
-        HideLoading();
+        HideLoading(_minSecLoad - (Time.time - _loadStart));
     }
 
     private void PlaceCars(CarUI[] views, List<CarsData.CarInfo> builds)
@@ -142,16 +137,32 @@ public sealed class CarSceneController : Behaviour
         _cars = cars.ToArray();
     }
 
-    // The loading pane.
     private void ShowLoading()
     {
         _loadStart = Time.time;
         _progress = 0;
+        if (!_progressPane.IsAlive()) return;
+        _progressPane.Percent(0);
+        _progressPane.Show(true);
     }
 
-    private void SetLoading(float percent) => _progress = percent;
+    private void SetLoading(float percent)
+    {
+        _progress = percent;
+        _progressPane?.Percent(percent);
+    }
 
-    private void HideLoading() => _progress = 1;
+    /// <summary>The pane stays at least the least loading time, even when the cars were there at once.</summary>
+    private void HideLoading(float remaining)
+    {
+        _progress = 1;
+        if (!_progressPane.IsAlive()) return;
+        _progressPane.Percent(1);
+        if (remaining > 0) _progressPane.Show(false, remaining);
+        else _progressPane.Show(false);
+    }
+
+    public bool IsLoadingShown => _progressPane.IsAlive() && _progressPane.gameObject.activeSelf;
 
     public void Close()
     {

@@ -8,7 +8,8 @@ public static class GarageSceneLoad
     public static bool Load(string scene)
     {
         var engine = Engine.CurrentOrNull;
-        if (engine is null || engine.Scenes.IsLoading) return false;
-        return engine.Scenes.Load(scene);
+        if (engine is null || engine.Scenes.IsLoading || SceneSwitchController.IsBlocking) return false;
+        SceneSwitchController.LoadScene(scene);
+        return engine.Scenes.IsLoading;
     }
 }

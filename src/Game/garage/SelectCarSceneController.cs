@@ -36,6 +36,14 @@ public sealed class SelectCarSceneController : Behaviour
         _mapBtn?.onClick.AddListener(OpenMap);
         _trophyBtn?.onClick.AddListener(OpenTrophy);
         BuildCarousel();
+        WindowController.OnOpen += OnOpenWindow;
+        WindowController.OnClose += OnCloseWindow;
+    }
+
+    protected override void OnDestroy()
+    {
+        WindowController.OnOpen -= OnOpenWindow;
+        WindowController.OnClose -= OnCloseWindow;
     }
 
     private void BuildCarousel()
@@ -119,14 +127,14 @@ public sealed class SelectCarSceneController : Behaviour
     }
 
     /// <summary>A window opened: the carousel stands still under it.</summary>
-    public void OnOpenWindow()
+    public void OnOpenWindow(typeWindow type, CloseWindow? sender)
     {
         if (_scroll.IsAlive()) _scroll.IsFreez = true;
     }
 
     /// <summary>A window closed: the carousel moves again once no window is left open.</summary>
-    public void OnCloseWindow(bool anyWindowLeft)
+    public void OnCloseWindow(typeWindow type, CloseWindow? sender)
     {
-        if (_scroll.IsAlive() && !anyWindowLeft) _scroll.IsFreez = false;
+        if (_scroll.IsAlive() && WindowController.CanOpenWindow()) _scroll.IsFreez = false;
     }
 }

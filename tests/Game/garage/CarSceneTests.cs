@@ -27,9 +27,18 @@ public class CarSceneTests
             before?.Invoke();
             if (afterWin) CarSceneController.ShowLastCar();
         }, CarSceneController.SceneName);
-        Assert.True(host.RunUntil(() => Garage.Loaded, 600));
-        host.Step(2);
+        Ready(host);
         return host;
+    }
+
+    /// <summary>The cars are built and the loading pane, which stays at least its least time, is gone.</summary>
+    private static void Ready(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => Garage.Loaded, 600));
+        Assert.True(Garage.IsLoadingShown);
+        Assert.True(host.RunUntil(() => !Garage.IsLoadingShown, 600));
+        Assert.True(Time.timeSinceLevelLoad >= Garage._minSecLoad - 0.05f);
+        host.Step(2);
     }
 
     private static bool OnScreen(CarBtn car)
@@ -99,10 +108,9 @@ public class CarSceneTests
     {
         using var host = Open(5, afterWin: false);
         GameController.PlayerData.AddWonCar(Build(5));
-        GarageSceneLoad.Load(CarSceneController.SceneName);
+        Assert.True(GarageSceneLoad.Load(CarSceneController.SceneName));
         host.Step(2);
-        Assert.True(host.RunUntil(() => Garage.Loaded, 600));
-        host.Step(2);
+        Ready(host);
         var newest = Garage.Cars[^1];
         Assert.Equal(6, Garage.Cars.Length);
         Assert.True(OnScreen(newest));

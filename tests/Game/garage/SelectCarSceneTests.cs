@@ -153,18 +153,29 @@ public class SelectCarSceneTests
         scroll.Move(new Vector3(150, 0, 0));
         scroll.OnEndDrag(host.Engine.GetSystem<EventSystem>()!.GetPointer(0)!);
         host.Step(2);
-        Controller.OnOpenWindow();
-        Controller.OnOpenWindow();
+        var first = OpenWindow("first");
+        var second = OpenWindow("second");
         var frozen = scroll.Element(0).localPosition.X;
         host.Step(60);
+        Assert.True(scroll.IsFreez);
         Assert.Equal(frozen, scroll.Element(0).localPosition.X);
-        Controller.OnCloseWindow(anyWindowLeft: true);
+        EngineObject.Destroy(second.gameObject);
         host.Step(60);
+        Assert.True(scroll.IsFreez);
         Assert.Equal(frozen, scroll.Element(0).localPosition.X);
-        Controller.OnCloseWindow(anyWindowLeft: false);
+        EngineObject.Destroy(first.gameObject);
+        host.Step();
+        Assert.False(scroll.IsFreez);
         Assert.True(host.RunUntil(() => scroll.State == StateOfMove.NotMove, 600));
         Assert.InRange(MathF.Abs(scroll.SelectedItem!.localPosition.X), 0, UnlimitedScroll.SnapTolerance);
         Assert.True(scroll.rightButton!.gameObject.activeSelf);
+    }
+
+    private static CloseWindow OpenWindow(string name)
+    {
+        var window = new SceneObject(name).AddComponent<CloseWindow>();
+        WindowController.Registrate(window);
+        return window;
     }
 
     private static PointerEventData Pointer(HeadlessHost host)
