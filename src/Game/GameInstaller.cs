@@ -8,6 +8,7 @@ public static class GameInstaller
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
+        global::Car.ColorizeSceneLayout.Install(engine);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
