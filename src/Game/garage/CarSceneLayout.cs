@@ -78,6 +78,7 @@ public static class CarSceneLayout
         var tintImage = GarageUi.Image(tint, null, raycast: true);
         tintImage.color = new Color(0.17f, 0.14f, 0.25f, 0f);
         var tintBtn = tint.gameObject.AddComponent<Button>();
+        tint.gameObject.AddComponent<SkipKeyboardFocus>();
         var frame = GarageUi.Image(GarageUi.Rect(tint, "ZoomFrame", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1100, 733)),
             GarageContentPaths.ZoomFrame);
         var overlay = GarageUi.Stretch(canvas, "ZoomLayer");
@@ -105,6 +106,7 @@ public static class CarSceneLayout
         controller._carBtnPref = carBtn;
 
         controller._progressPane = LoadingPane(canvas);
+        BackAction.Declare(root, onBack: controller.Back);
 
         GarageUi.Music(root.transform, GarageContentPaths.Music);
         zoom.SetActive(true);

@@ -82,6 +82,8 @@ public sealed class SelectCarSceneController : Behaviour
         }
         _scroll.Init(elements.ToArray());
         if (currentIndex >= 0) _scroll.SkipToImmediately(elements[currentIndex]);
+        // The keyboard's focus ring starts on the car in the middle.
+        if (elements.Count > 0) elements[Math.Max(0, currentIndex)].gameObject.AddComponent<DefaultKeyboardFocus>();
     }
 
     /// <summary>A car icon was tapped: it becomes the current car and the paint shop opens (once, however many taps).</summary>

@@ -62,6 +62,9 @@ public static class SelectCarSceneLayout
         controller._trophyBtn = GarageUi.Button(canvas, "TrophyBtn", GarageContentPaths.TrophyButton, new Vector2(1, 1), new Vector2(-120, -120));
         controller._settingBtn = GarageUi.Button(canvas, "SettingBtn", GarageContentPaths.SettingsButton, new Vector2(1, 0), new Vector2(-100, 100), 120);
 
+        root.AddComponent<CarouselKeyboardFollow>()._scroll = scroll;
+        BackAction.Declare(root, controller._mapBtn);
+
         GarageUi.Music(root.transform, GarageContentPaths.Music);
         root.SetActive(true);
     }
