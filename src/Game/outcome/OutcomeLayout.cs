@@ -48,6 +48,8 @@ public static class OutcomeLayout
 
         var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
         pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
+        // Space is the race's pedal, so the keyboard's focus ring must not land on the pause button (Esc pauses).
+        pauseBtn.AddComponent<SkipKeyboardFocus>();
         var pauseButton = pauseBtn.AddComponent<Button>();
 
         var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
