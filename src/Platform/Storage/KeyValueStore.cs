@@ -64,6 +64,14 @@ public sealed class KeyValueStore
     public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
+    /// <summary>Adds to a stored count and returns it; a count stops at the int range instead of wrapping.</summary>
+    public int IncrementInt(string key, int by = 1)
+    {
+        var n = (int)Math.Clamp((long)GetInt(key) + by, int.MinValue, int.MaxValue);
+        SetInt(key, n);
+        return n;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
