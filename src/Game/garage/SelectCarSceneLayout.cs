@@ -47,7 +47,10 @@ public static class SelectCarSceneLayout
 
         var template = GarageUi.Rect(root.transform, "MenuItemBtn", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 260));
         template.gameObject.SetActive(false);
-        var icon = GarageUi.Image(template, null, raycast: true);
+        var iconRect = GarageUi.Rect(template, "Icon", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(400, 260));
+        iconRect.pivot = new Vector2(0.5f, 0);
+        iconRect.anchoredPosition = Vector2.Zero;
+        var icon = GarageUi.Image(iconRect, null, raycast: true);
         var item = template.gameObject.AddComponent<MenuItemBtn>();
         item._image = icon;
         item._btn = template.gameObject.AddComponent<Button>();
@@ -63,6 +66,7 @@ public static class SelectCarSceneLayout
         controller._settingBtn = GarageUi.Button(canvas, "SettingBtn", GarageContentPaths.SettingsButton, new Vector2(1, 0), new Vector2(-100, 100), 120);
 
         root.AddComponent<CarouselKeyboardFollow>()._scroll = scroll;
+        root.AddComponent<CarouselFocusScale>()._controller = controller;
         BackAction.Declare(root, controller._mapBtn);
 
         GarageUi.Music(root.transform, GarageContentPaths.Music);
