@@ -52,5 +52,6 @@ public static class GameSetup
         Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
         Gallery.CarGalleryScene.Install(engine);
+        Gallery.GarageShots.Install(engine);
     }
 }

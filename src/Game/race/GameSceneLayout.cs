@@ -145,10 +145,18 @@ public static class GameSceneLayout
         controller._roadItems = roadItems;
         controller._cloudGenerator = RaceScenery.Build(t, userSpeed);
 
+        var outcome = OutcomeLayout.Build(t, user, controller._engineSound);
+        controller._starPane = outcome.Stars;
+        controller.starsContent = outcome.StarsContent;
+        controller.pauseBtn = outcome.Pause._pauseObj?.sceneObject;
+        controller._speedButton = btnObj;
+
         var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
         order._OrderUpdate = [userSpeed, user, controller];
 
         new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
+        // A tap on the driver speaks, a tap on the player's car beeps.
+        new SceneObject("SoundClickController", t).AddComponent<global::Car.SoundClickController>();
 
         var music = new SceneObject("Music", t).AddComponent<ListMusic>();
         music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);

@@ -76,6 +76,7 @@ public sealed class SdlInput
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
                 ReleaseAll(input);
+                input.PushFocusLost();
                 return false;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                 if (_mouseDown || _fingers.Count > 0) ReleaseAll(input);
