@@ -20,6 +20,7 @@ public static class SelectCarSceneLayout
         var root = new SceneObject(SelectCarSceneController.SceneName);
         root.SetActive(false);
         var canvas = GarageUi.Canvas("SelectCarCanvas", root.transform).transform;
+        Bg.MenuBackdrop.Build(root.transform, hills: false);
 
         // The floor the showroom stands on; the menu's drifting background comes in behind it.
         var floor = GarageUi.Rect(canvas, "Floor", new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
@@ -44,6 +45,8 @@ public static class SelectCarSceneLayout
         scroll.fadingPover = 3f;
         scroll.stayOnIndex = true;
         scroll.rowLift = 55f;
+        // Hills on the floor's far edge, moving with the cars.
+        Bg.MenuBackdrop.FollowCarousel((RectTransform)canvas, scroll, floor.anchorMax.Y);
 
         var template = GarageUi.Rect(root.transform, "MenuItemBtn", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 260));
         template.gameObject.SetActive(false);

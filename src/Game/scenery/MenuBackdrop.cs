@@ -14,7 +14,7 @@ public static class MenuBackdrop
     public const string Folder = "Sprites/Scenery/";
     public const float HillsY = -3.2f;
 
-    public static SceneObject Build(Transform? parent = null, float driftSeconds = 60f)
+    public static SceneObject Build(Transform? parent = null, float driftSeconds = 60f, bool hills = true)
     {
         var cam = Camera.main;
         if (!cam.IsAlive())
@@ -36,19 +36,21 @@ public static class MenuBackdrop
             sky.size = new Vector2(MathF.Max(view.width, view.height * 21f / 9f) + 2f, s.rect.height / s.pixelsPerUnit);
         }
 
-        var sun = Picture(root.transform, "sun", "sun", -15, new Vector3(view.xMin + 1.8f, view.yMax - 1.6f, 0));
+        var sun = Picture(root.transform, "sun", "sun", -15, new Vector3(view.xMin + 0.28f * view.width, view.yMax - 1.5f, 0));
         sun.sceneObject.AddComponent<SunContoller>();
         TapScenery.AddTapCircle(sun.sceneObject, 1f);
         sun.sceneObject.AddComponent<Animator>().runtimeAnimatorController = SceneryClips.Reaction("menuSun", null,
             new AnimationClip(SceneryAnimations.React, length: 1.2f)
                 .SetCurve("", AnimatedProperty.RotationZ, CurveInterpolation.Linear, SceneryClips.K(0, 0), SceneryClips.K(1.2f, -360)));
 
-        var hills = Picture(root.transform, "hills", "menuHills", -10, new Vector3(0, HillsY, 0));
-        var drift = hills.sceneObject.AddComponent<MoveBgAnimAuto>();
-        drift._bg = hills;
-        drift._sec = driftSeconds;
-        drift.rightAnim = false;
-        hills.transform.position = new Vector3(0, HillsY, 0);
+        if (hills)
+        {
+            var row = Picture(root.transform, "hills", "menuHills", -10, new Vector3(0, HillsY, 0));
+            var drift = row.sceneObject.AddComponent<MoveBgAnimAuto>();
+            drift._bg = row;
+            drift._sec = driftSeconds;
+            drift.rightAnim = false;
+        }
 
         var cloudsObj = new SceneObject("clouds", root.transform);
         var scroll = cloudsObj.AddComponent<ScrollingBackground>();
@@ -72,14 +74,19 @@ public static class MenuBackdrop
         return root;
     }
 
-    /// <summary>A row of hills along the bottom of <paramref name="canvas"/> that moves with the carousel.</summary>
-    public static MoveUnlimBg FollowCarousel(RectTransform canvas, Behaviour carousel, float height = 260f)
+    /// <summary>
+    /// A row of hills on <paramref name="canvas"/> standing on the line at <paramref name="anchorY"/> (a share of the
+    /// canvas height, e.g. the floor's top edge), moving with the carousel. It is put first among the canvas's
+    /// children, so everything else of the scene draws over it.
+    /// </summary>
+    public static MoveUnlimBg FollowCarousel(RectTransform canvas, Garage.UnlimitedScroll? carousel, float anchorY = 0f, float height = 260f)
     {
         var so = SceneObject.CreateWith<RectTransform>("carouselHills", canvas);
         var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, anchorY);
         rt.sizeDelta = new Vector2(1024f * height / 300f, height);
-        rt.anchoredPosition = new Vector2(0, height / 2);
+        // A little below the line, so the hills' foot tucks under whatever stands on it.
+        rt.anchoredPosition = new Vector2(0, height / 2 - 24f);
         var img = so.AddComponent<Image>();
         img.sprite = Resources.Load<Sprite>(Folder + "menuHills");
         img.raycastTarget = false;

@@ -10,14 +10,14 @@ namespace Bg;
 /// </summary>
 public sealed class MoveUnlimBg : Behaviour
 {
-    public Behaviour? _unlimScroll;
+    public Garage.UnlimitedScroll? _unlimScroll;
     public Image? _bg;
     public float widthZone;
     public float widthImage;
     public float width;
     public float leftBorder;
     public float rightBorder;
-    [NotCloned] private ICarouselMoves? _subscribed;
+    [NotCloned] private Garage.UnlimitedScroll? _subscribed;
 
     protected override void Start()
     {
@@ -33,10 +33,10 @@ public sealed class MoveUnlimBg : Behaviour
         leftBorder = -widthZone / 2;
         rightBorder = -(width + leftBorder);
         rt.anchoredPosition = rt.anchoredPosition with { X = leftBorder };
-        if (_unlimScroll is ICarouselMoves moves)
+        if (_unlimScroll.IsAlive())
         {
-            moves.OnMove += OnMove;
-            _subscribed = moves;
+            _unlimScroll.OnMove += OnCarouselMove;
+            _subscribed = _unlimScroll;
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class MoveUnlimBg : Behaviour
     private void Tile(RectTransform rt, int tiles)
     {
         rt.pivot = new Vector2(0, 0.5f);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, rt.anchorMin.Y);
         rt.sizeDelta = rt.sizeDelta with { X = widthImage };
         for (var i = 1; i < tiles; i++)
         {
@@ -74,6 +74,8 @@ public sealed class MoveUnlimBg : Behaviour
         return w > 0 ? w : 1920f;
     }
 
+    private void OnCarouselMove(Vector3 delta) => OnMove(delta.X);
+
     /// <summary>Follows the carousel: moved by <paramref name="delta"/>, kept within one tile of its start.</summary>
     public void OnMove(float delta)
     {
@@ -92,7 +94,7 @@ public sealed class MoveUnlimBg : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_subscribed is not null) _subscribed.OnMove -= OnMove;
+        if (_subscribed is not null) _subscribed.OnMove -= OnCarouselMove;
         _subscribed = null;
     }
 }

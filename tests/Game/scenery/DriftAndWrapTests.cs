@@ -116,22 +116,15 @@ public class DriftAndWrapTests
         var canvasObj = SceneObject.CreateWith<RectTransform>("canvas");
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<CanvasScaler>();
-        var carousel = new SceneObject("carousel").AddComponent<FakeCarousel>();
-        var follow = Bg.MenuBackdrop.FollowCarousel((RectTransform)canvasObj.transform, carousel);
+        var follow = Bg.MenuBackdrop.FollowCarousel((RectTransform)canvasObj.transform, null);
         host.Step(2);
         var rt = (RectTransform)follow._bg!.transform;
         Assert.True(follow.width >= follow.widthZone + follow.widthImage - 0.01f);
         Assert.Equal(follow.leftBorder, rt.anchoredPosition.X, 3);
-        carousel.Raise(250f);
+        follow.OnMove(250f);
         Assert.Equal(follow.leftBorder + 250f - follow.widthImage, rt.anchoredPosition.X, 2);
-        carousel.Raise(-250f); // back where it was, one whole tile along: the same picture
+        follow.OnMove(-250f); // back where it was, one whole tile along: the same picture
         Assert.Equal(follow.leftBorder - follow.widthImage, rt.anchoredPosition.X, 2);
-    }
-
-    private sealed class FakeCarousel : Behaviour, ICarouselMoves
-    {
-        public event Action<float>? OnMove;
-        public void Raise(float d) => OnMove?.Invoke(d);
     }
 }
 
