@@ -71,19 +71,21 @@ public static class SceneryContent
         var sky = root.AddComponent<Sky>();
         sky.sky = Picture(root.transform, "sky", "sky", -20, new Vector3(0, -3f, 0));
         var gen = new SceneObject("CloudGenerator", root.transform);
-        gen.transform.localPosition = new Vector3(0, 3.3f, 0);
+        // Under the star row along the top.
+        gen.transform.localPosition = new Vector3(0, 2.9f, 0);
         var clouds = gen.AddComponent<CloudGenerator>();
         clouds._cloud = [Sprite("cloud_01")!, Sprite("cloud_02")!, Sprite("cloud_03")!];
         clouds._cloudPref = Resources.Load<SceneObject>(CloudPath)?.GetComponent<CloudController>();
         clouds.interval = 3.5f;
         clouds.intervalDelta = 1.2f;
-        clouds.randDeltaY = 3f;
+        clouds.randDeltaY = 2.4f;
         clouds._sortingLayerName = Layer;
         clouds.orderIndex = -12;
         sky.cloudGenerator = clouds;
 
         var sunObj = new SceneObject("sun", root.transform);
-        sunObj.transform.localPosition = new Vector3(0, 4.0f, 0);
+        // Below the pause button in the top-left corner.
+        sunObj.transform.localPosition = new Vector3(0, 2.7f, 0);
         var face = Picture(sunObj.transform, "face", "sun", -15);
         // The sky moves the picture sideways; its own animator only spins and pulses it.
         face.sceneObject.AddComponent<SunContoller>();

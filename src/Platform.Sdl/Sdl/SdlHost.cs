@@ -18,6 +18,8 @@ public sealed class SdlHostOptions
     public bool FrameCap { get; init; } = true;
     /// <summary>Fixed size that ignores the minimum (screenshots, benchmarks).</summary>
     public bool ExactSize { get; init; }
+    /// <summary>Report a lost focus (the game pauses); off for screenshots, whose window nobody looks at.</summary>
+    public bool ReportFocusLoss { get; init; } = true;
     /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
     public bool ForceOffscreen { get; init; }
     /// <summary>When the display cannot be opened (gone, refused), draw offscreen instead (screenshots).</summary>
@@ -123,6 +125,7 @@ public sealed unsafe class SdlHost : IDisposable
             RendererName = SDL_GetRendererName(renderer) ?? "?",
             _fullscreen = o.Fullscreen,
         };
+        host._input.ReportFocusLoss = o.ReportFocusLoss;
         // Let a fullscreen request settle so the first frame (and the art's scale) sees the real size.
         if (o.Fullscreen) SDL_SyncWindow(window);
         host.RefreshMetrics();
