@@ -16,12 +16,17 @@ public abstract class TapScenery : Behaviour, IPointerDownHandler
     /// <summary>True from the tap until the clip calls <see cref="UpdateFlag"/>.</summary>
     public bool Reacting { get; private set; }
 
-    protected override void Awake() =>
-        _animatorFound = GetComponent<Animator>() ?? GetComponentInChildren<Animator>() ?? transform.parent?.GetComponent<Animator>();
+    protected override void Awake() => FindAnimator();
+
+    /// <summary>The animator may be added after this component; it is looked up again until found.</summary>
+    private Animator? FindAnimator() =>
+        _animatorFound.IsAlive() ? _animatorFound
+            : _animatorFound = GetComponent<Animator>() ?? GetComponentInChildren<Animator>() ?? transform.parent?.GetComponent<Animator>();
 
     public void OnPointerDown(PointerEventData eventData)
     {
         if (Reacting || Time.timeScale == 0) return;
+        FindAnimator();
         Reacting = true;
         if (_animatorFound.IsAlive() && !string.IsNullOrEmpty(FlagName)) _animatorFound.SetBool(FlagName, true);
         OnTap();
@@ -35,7 +40,10 @@ public abstract class TapScenery : Behaviour, IPointerDownHandler
     public void UpdateFlag()
     {
         Reacting = false;
-        if (_animatorFound.IsAlive() && !string.IsNullOrEmpty(FlagName)) _animatorFound.SetBool(FlagName, false);
+        if (!_animatorFound.IsAlive() || string.IsNullOrEmpty(FlagName)) return;
+        _animatorFound.SetBool(FlagName, false);
+        // Straight back to rest: a tap in the very next frame must start the reaction anew, not find it still playing.
+        if (_animatorFound.runtimeAnimatorController?.GetState(SceneryAnimations.Idle) is not null) _animatorFound.Play(SceneryAnimations.Idle);
     }
 
     /// <summary>A scenery tap area: a circle of <paramref name="radius"/> around the object, as a trigger.</summary>

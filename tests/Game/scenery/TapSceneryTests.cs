@@ -58,11 +58,31 @@ public class TapSceneryTests
         Assert.Equal(1, Played(host, sound));
 
         Assert.True(host.RunUntil(() => !tap.Reacting, 300), "the reaction never ended");
-        host.Step(2);
-        Tap(host, collider); // and the next tap plays it again
+        Tap(host, collider); // and the next tap, even in the very next frame, plays it again
         host.Step(10);
         Assert.True(tap.Reacting);
         Assert.Equal(2, Played(host, sound));
+    }
+
+    [Fact]
+    public void ATrackDecorationWobblesAgainOnTheNextTapAfterItsReaction()
+    {
+        using var host = Host();
+        var strip = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Tracks/home")!);
+        host.Step();
+        var item = strip.GetComponentsInChildren<CustomItem>().First(c => c.sceneObject.activeInHierarchy);
+        // Bring it into view to tap it.
+        strip.transform.position -= new Vector3(item.transform.position.X, 0, 0);
+        host.Step();
+        var collider = item.GetComponent<Collider2D>()!;
+        for (var round = 1; round <= 2; round++)
+        {
+            Tap(host, collider);
+            host.Step(3);
+            Assert.True(item.Reacting);
+            Assert.True(host.RunUntil(() => !item.Reacting, 300), "the wobble never ended");
+            Assert.Equal(round, Played(host, "tapPop"));
+        }
     }
 
     [Fact]
