@@ -179,6 +179,26 @@ public class CarSceneTests
     }
 
     [Fact]
+    public void FranticTapsOnTwoCarsAtOnceZoomOnlyOne()
+    {
+        using var host = Open(4);
+        var a = Garage.Cars[0];
+        var b = Garage.Cars[3];
+        host.PointerDown(GarageHost.ScreenOf(a.RectTransform), 100);
+        host.PointerDown(GarageHost.ScreenOf(b.RectTransform), 101);
+        host.Step();
+        host.PointerUp(GarageHost.ScreenOf(a.RectTransform), 100);
+        host.PointerUp(GarageHost.ScreenOf(b.RectTransform), 101);
+        host.Step();
+        var anim = Garage._moveCarAnim!;
+        Assert.Same(a, anim.CurrentCar);
+        Assert.True(host.RunUntil(() => !anim.IsMoving, 120));
+        Assert.True(b.IsAlive() && !b.IsOverridden);
+        Assert.Equal(Garage._carScale, b.transform.localScale.X, 3);
+        Assert.Equal(4, Garage.Cars.Length);
+    }
+
+    [Fact]
     public void PlayTakesTheZoomedBuildToTheMap()
     {
         using var host = Open(6);
