@@ -13,11 +13,13 @@ public sealed class GarageBays : Behaviour
     /// <summary>The rows' heights in the scroll content, top row first.</summary>
     public float[] _rowY = [];
 
-    public int Count => transform.childCount;
+    /// <summary>Bays laid out by the last <see cref="Place"/> (the ones it replaced are on their way out).</summary>
+    public int Count { get; private set; }
 
     /// <summary>Lays out the bays of <paramref name="pages"/> pages, each <paramref name="pageWidth"/> wide with two columns.</summary>
     public void Place(int pages, float pageWidth)
     {
+        for (var i = transform.childCount - 1; i >= 0; i--) Destroy(transform.GetChild(i).gameObject);
         if (_bay is null) return;
         var margin = pageWidth * 0.5f;
         for (var page = 0; page < pages; page++)
@@ -32,5 +34,6 @@ public sealed class GarageBays : Behaviour
                     img.sprite = _bay;
                     img.raycastTarget = false;
                 }
+        Count = pages * _rowY.Length * 2;
     }
 }

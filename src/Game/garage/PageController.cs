@@ -186,9 +186,12 @@ public sealed class PageController : Behaviour
     }
 
     /// <summary>Stands on the last page at once (after a win the newest car stands there).</summary>
-    public void MoveToLastPage()
+    public void MoveToLastPage() => ShowPage(_countFrames - 1);
+
+    /// <summary>Stands on a page at once.</summary>
+    public void ShowPage(int page)
     {
-        curr = _countFrames - 1;
+        curr = Math.Clamp(page, 0, _countFrames - 1);
         _scrollCars?.SetPage(curr);
         UpdateArrows();
         IndicatorFromPage();

@@ -41,10 +41,10 @@ public class CarSceneTests
         host.Step(2);
     }
 
-    private static bool OnScreen(CarBtn car)
+    private static bool OnScreen(CarBtn car, int width = 1920, int height = 1080)
     {
         var p = GarageHost.ScreenOf(car.RectTransform);
-        return p.X > 0 && p.X < 1920 && p.Y > 0 && p.Y < 1080;
+        return p.X > 0 && p.X < width && p.Y > 0 && p.Y < height;
     }
 
     [Theory]
@@ -247,6 +247,25 @@ public class CarSceneTests
         Garage._pageController.ClickArrowL();
         host.StepSeconds(1);
         Assert.True(OnScreen(Garage.Cars[295]));
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void AResizedWindowGetsPagesOfItsWidthAndStaysOnItsPage(int width, int height)
+    {
+        using var host = Open(9);
+        var pager = Garage._pageController!;
+        pager.ClickArrowR();
+        host.StepSeconds(1);
+        host.Resize(width, height);
+        host.Step(3);
+        Assert.Equal(1, pager.Curr);
+        var canvasWidth = Garage.CanvasWidth();
+        Assert.NotEqual(1919f, canvasWidth);
+        Assert.Equal(canvasWidth * 0.5f * 2.5f, Garage.Cars[4].RectTransform.anchoredPosition.X, 1);
+        Assert.Equal(12, Garage._bays!.Count);
+        for (var n = 0; n < 9; n++) Assert.Equal(n / 4 == 1, OnScreen(Garage.Cars[n], width, height));
     }
 
     [Fact]
