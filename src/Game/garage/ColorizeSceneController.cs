@@ -259,8 +259,9 @@ public sealed class ColorizeSceneController : Behaviour
         var marks = _car.GetComponent<CarPositions>();
         var target = marks is not null ? marks.WindowPosition : new Vector2(_car.transform.position.X, _car.transform.position.Y);
         Action? arrival = old is not null ? () => { if (old.IsAlive()) old.RemoveCharacter(); } : null;
-        driver.Seat(Vector3.One * 0.8f, SeatScale(driver), _car.transform);
         driver.Ini(character, target, arrival);
+        // The icon's size in the window at the start, the car's seat at the end.
+        driver.Seat(Vector3.One * 0.8f, SeatScale(driver), _car.transform);
         if (driver.image?.sprite is { } sprite && driver.rect is not null && sprite.rect.width > 0 && sprite.rect.height > 0)
             driver.rect.pivot = new Vector2(sprite.pivot.X / sprite.rect.width, sprite.pivot.Y / sprite.rect.height);
         driver.transform.SetParent(root, true);
@@ -275,7 +276,6 @@ public sealed class ColorizeSceneController : Behaviour
         var bust = sprite.rect.height * 100f / sprite.pixelsPerUnit;
         if (bust <= 0) return Vector3.One;
         var s = slot.rectTransform.rect.height * _car.transform.localScale.Y / bust;
-        // Sprites are loaded at native size only after Ini; the bust height is the same for every animal.
         return new Vector3(s, s, 1);
     }
 
