@@ -7,6 +7,7 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
+        engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         global::Car.ColorizeSceneLayout.Install(engine);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
@@ -30,5 +31,7 @@ public static class GameInstaller
         WindowController.Reset();
         SceneSwitchController.switchController = null;
         SceneSwitcher.instate = null;
+        GarageOpening.Reset();
+        Baloon.ResetListeners();
     }
 }
