@@ -11,9 +11,7 @@ namespace Car;
 /// </summary>
 public sealed class ColorizeSceneController : Behaviour
 {
-    public const string SceneName = "ColorizeScene";
-    public const string GameSceneName = "GameScene";
-    public const string SelectCarSceneName = "SelectCarScene";
+    public const string SceneName = SceneNames.Colorize;
     public const string SpraySoundPath = "Music/ogg/paintSpray";
     public const float TipDelay = 5f;
     /// <summary>The countdown's value while the hint is off (shown, or not wanted).</summary>
@@ -25,6 +23,8 @@ public sealed class ColorizeSceneController : Behaviour
     public SceneObject? selectWindowPref;
     public SceneObject? CarPodiumPoisition;
     public Button? paintBtn, removeCharacterBtn, selectCharacterBtn, playBtn, closeBtn;
+    /// <summary>The loading screen towards the race.</summary>
+    public ProgressLoadGameSceneController? loadGameScene;
     /// <summary>The side buttons that step one part each and show its current look.</summary>
     public PartSwatchButton[] partButtons = [];
     /// <summary>Where the car is built and the drivers, buttons and hint live (the scene's root canvas).</summary>
@@ -42,11 +42,6 @@ public sealed class ColorizeSceneController : Behaviour
     [NotCloned] public CarButtonsController? carButtons;
     [NotCloned] private bool _leaving;
     [NotCloned] private ChangeCharacterController? _window;
-
-    /// <summary>Loads a scene; the frame's switcher (which blocks touches until the new scene is drawn) plugs in here.</summary>
-    public static Action<string> LoadScene { get; set; } = static name => SceneManager.LoadScene(name);
-    /// <summary>Starts the race behind the loading screen; plugged in by the frame.</summary>
-    public static Action LoadGameScene { get; set; } = static () => LoadScene(GameSceneName);
 
     private static PlayerData Player => GameController.PlayerData;
     private static CarsData Catalogue => GameController.Data.CarData;
@@ -321,14 +316,15 @@ public sealed class ColorizeSceneController : Behaviour
         if (currentCharacter.IsAlive()) currentCharacter.CompleteFlight();
         Player.SetCarInfo(carInfo);
         Player.SelectedCharacter = characterType;
-        LoadGameScene();
+        if (loadGameScene.IsAlive()) loadGameScene.StartLoad();
+        else SceneSwitchController.LoadScene(SceneNames.Game);
     }
 
     public void ClickClose()
     {
         if (_leaving) return;
         _leaving = true;
-        LoadScene(SelectCarSceneName);
+        SceneSwitchController.LoadScene(SceneNames.SelectCar);
     }
 
     // ---- hint ----

@@ -89,6 +89,8 @@ public static class ColorizeSceneLayout
             b.sceneObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/click");
         shop.playBtn.sceneObject.AddComponent<ButtonBreath>();
 
+        if (Resources.Load<SceneObject>(OutcomePaths.ProgressLoad) is { } loading)
+            shop.loadGameScene = EngineObject.Instantiate(loading).GetComponent<ProgressLoadGameSceneController>();
         shop._carButtonsPref = CarButtonsTemplate();
         shop.tipWindowPref = TipTemplate();
         shop.characterPref = DriverTemplate();
