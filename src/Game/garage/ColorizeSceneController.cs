@@ -255,6 +255,14 @@ public sealed class ColorizeSceneController : Behaviour
         var target = marks is not null ? marks.WindowPosition : new Vector2(_car.transform.position.X, _car.transform.position.Y);
         Action? arrival = old is not null ? () => { if (old.IsAlive()) old.RemoveCharacter(); } : null;
         driver.Ini(character, target, arrival);
+        if (!driver.IsLoaded)
+        {
+            // No picture for this driver: nobody is shown, and nobody stays in the car from before.
+            Destroy(driver.sceneObject);
+            old?.RemoveCharacter();
+            currentCharacter = null;
+            return;
+        }
         // The icon's size in the window at the start, the car's seat at the end.
         driver.Seat(Vector3.One * 0.8f, SeatScale(driver), _car.transform);
         if (driver.image?.sprite is { } sprite && driver.rect is not null && sprite.rect.width > 0 && sprite.rect.height > 0)

@@ -118,6 +118,17 @@ public class DriverChoiceTests
     }
 
     [Fact]
+    public void A_driver_without_a_picture_shows_nobody_and_takes_the_old_one_out()
+    {
+        using var p = new PaintShop(CarsData.Cars.retroCar);
+        p.shop.CharacterSelected((Character.cat, new Vector3(300, 300, 0)));
+        p.host.StepSeconds(0.3f);
+        p.shop.CharacterSelected((Character.person, new Vector3(300, 300, 0)));
+        p.host.StepSeconds(1.5f);
+        Assert.Empty(Drivers());
+    }
+
+    [Fact]
     public void The_photo_entry_shows_only_when_a_photo_exists()
     {
         using var p = new PaintShop(CarsData.Cars.retroCar);
