@@ -118,7 +118,9 @@ public class PaintShopTests
         q.host.Step();
         q.host.KeyDown(Key.Escape);
         q.host.Step(3);
-        Assert.Equal([SceneNames.SelectCar], q.loads);
+        // The second Esc reaches car selection, whose own back leads on to the map.
+        Assert.Equal(SceneNames.SelectCar, q.loads[0]);
+        Assert.DoesNotContain(SceneNames.Colorize, q.loads);
     }
 
     private static Vector2 Pos(Component c) => new(c.transform.position.X, c.transform.position.Y);
