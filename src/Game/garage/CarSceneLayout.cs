@@ -60,7 +60,8 @@ public static class CarSceneLayout
         bar.pivot = new Vector2(0, 0.5f);
         pager._scrollBar = GarageUi.Image(bar, null);
         pager._scrollBar.color = new Color(1, 1, 1, 0);
-        var ring = GarageUi.Stretch(bar, "Ring");
+        // The ring keeps its size however many pages share the track.
+        var ring = GarageUi.Rect(bar, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
         GarageUi.Image(ring, GarageContentPaths.PageDotOn);
         pager._pageDot = Resources.Load<Sprite>(GarageContentPaths.PageDot);
 

@@ -28,6 +28,9 @@ public sealed class PageController : Behaviour
     public bool needScroll;
     public float sec = 0.6f;
 
+    /// <summary>Dots closer than this would blur into a line.</summary>
+    public const float MinDotSpacing = 24f;
+
     [NotCloned] private int _countFrames = 1;
     [NotCloned] private float _widthFrame;
     [NotCloned] private int curr;
@@ -93,8 +96,9 @@ public sealed class PageController : Behaviour
         foreach (var d in _dots)
             if (d.IsAlive()) Destroy(d.gameObject);
         _dots.Clear();
-        if (_pageDot is null || _countFrames < 2) return;
-        var segment = _widthScrollBar / _countFrames;
+        var segment = _countFrames > 0 ? _widthScrollBar / _countFrames : 0;
+        // Too many pages for dots: the ring alone slides along the track.
+        if (_pageDot is null || _countFrames < 2 || segment < MinDotSpacing) return;
         var size = MathF.Min(40f, segment * 0.8f);
         for (var i = 0; i < _countFrames; i++)
         {

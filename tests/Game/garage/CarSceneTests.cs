@@ -64,7 +64,7 @@ public class CarSceneTests
         Assert.Equal(pages, pager.CountFrames);
         Assert.Equal(lastPage, pager.Curr);
         Assert.Equal(pages > 1, pager._progressBar!.gameObject.activeSelf);
-        Assert.Equal(pages > 1 ? pages : 0, pager.Dots.Count);
+        Assert.Equal(pages > 1 && pages <= 20 ? pages : 0, pager.Dots.Count); // 480 units of track: 20 dots at most
         Assert.Equal(pages > 1, pager._leftBtn!.gameObject.activeSelf);
         Assert.False(pager._rightBtn!.gameObject.activeSelf);
         Assert.Equal(4 * pages, Garage._bays!.Count);
