@@ -36,6 +36,8 @@ public sealed class CarSceneController : Behaviour
     [NotCloned] private float _loadStart;
     [NotCloned] private float _progress;
     [NotCloned] private float _laidOutWidth;
+    [NotCloned] private int _shownFirst = -1;
+    [NotCloned] private int _shownLast = -1;
 
     public CarBtn[] Cars => _cars;
     public bool Loaded => _loaded;
@@ -120,15 +122,37 @@ public sealed class CarSceneController : Behaviour
         _pageController?.Ini(PageCount(_cars.Length), width);
         _bays?.Place(PageCount(_cars.Length), width);
         if (page > 0) _pageController?.ShowPage(page);
+        _shownFirst = _shownLast = -1;
     }
 
     /// <summary>A window resized (or turned fullscreen) in the garage gets pages of its new width.</summary>
     protected override void Update()
     {
-        if (!_loaded || MathF.Abs(CanvasWidth() - _laidOutWidth) < 1f) return;
+        if (!_loaded) return;
+        ShowNearPages();
+        if (MathF.Abs(CanvasWidth() - _laidOutWidth) < 1f) return;
         if (_moveCarAnim.IsAlive() && _moveCarAnim.CurrentCar is not null) return;
         if (_scrollCar.IsAlive() && _scrollCar.State != ScrollCars.state.stop) return;
         LayOut();
+    }
+
+    /// <summary>With many pages only the one in view and its neighbours are drawn, so hundreds of cars stay cheap.</summary>
+    private void ShowNearPages()
+    {
+        var pages = PageCount(_cars.Length);
+        var at = _scrollCar.IsAlive() ? Math.Clamp(_scrollCar.NormalizePos, 0f, 1f) * (pages - 1) : 0f;
+        var first = Math.Max(0, (int)MathF.Floor(at) - 1);
+        var last = Math.Min(pages - 1, (int)MathF.Ceiling(at) + 1);
+        if (first == _shownFirst && last == _shownLast) return;
+        _shownFirst = first;
+        _shownLast = last;
+        for (var n = 0; n < _cars.Length; n++)
+        {
+            var car = _cars[n];
+            var on = (n / CarsPerPage >= first && n / CarsPerPage <= last) || car.IsOverridden;
+            if (car.IsAlive() && car.gameObject.activeSelf != on) car.gameObject.SetActive(on);
+        }
+        _bays?.ShowPages(first, last);
     }
 
     private void PlaceCars(CarUI[] views, List<CarsData.CarInfo> builds)

@@ -244,9 +244,13 @@ public class CarSceneTests
         Assert.Equal(300, Garage.Cars.Length);
         Assert.Equal(74, Garage._pageController!.Curr);
         Assert.True(OnScreen(Garage.Cars[299]));
+        // Only the page in view and its neighbour are drawn.
+        Assert.Equal(8, Garage.Cars.Count(c => c.gameObject.activeSelf));
+        Assert.True(Garage.Cars[292].gameObject.activeSelf && !Garage.Cars[291].gameObject.activeSelf);
         Garage._pageController.ClickArrowL();
         host.StepSeconds(1);
         Assert.True(OnScreen(Garage.Cars[295]));
+        Assert.True(Garage.Cars[288].gameObject.activeSelf && Garage.Cars[295].gameObject.activeSelf);
     }
 
     [Theory]
