@@ -72,7 +72,7 @@ public static class CarSceneLayout
         controller._pageController = pager;
         controller._bays = bays;
         controller._close = GarageUi.Button(canvas, "Close", GarageContentPaths.BackButton, new Vector2(0, 1), new Vector2(110, -110), 150);
-        controller._play = GarageUi.Button(canvas, "Play", GarageContentPaths.PlayButton, new Vector2(1, 1), new Vector2(-110, -110), 150);
+        controller._play = GarageUi.Button(canvas, "Play", GarageContentPaths.CarsButton, new Vector2(1, 1), new Vector2(-110, -110), 150);
 
         // The zoom layer: the tint over the garage, the frame, and above them the zoomed car and its play button.
         var tint = GarageUi.Stretch(canvas, "Tint");
