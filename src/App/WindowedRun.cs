@@ -40,8 +40,6 @@ public static class WindowedRun
                 FrameCap = !shooting,
                 FallBackToOffscreen = shooting,
                 ExactSize = shooting || cl.Size is not null,
-                // The offscreen window of a screenshot run never has focus; that must not pause the game.
-                ReportFocusLoss = !shooting,
             }, out var error);
             if (host is null)
             {

@@ -7,6 +7,7 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
+        engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         engine.Scenes.Register(global::Garage.SelectCarSceneController.SceneName, global::Garage.SelectCarSceneLayout.Build);
         engine.Scenes.Register(global::CarScene.CarSceneController.SceneName, global::CarScene.CarSceneLayout.Build);
@@ -33,5 +34,7 @@ public static class GameInstaller
         WindowController.Reset();
         SceneSwitchController.switchController = null;
         SceneSwitcher.instate = null;
+        GarageOpening.Reset();
+        Baloon.ResetListeners();
     }
 }

@@ -29,11 +29,19 @@ public static class OutcomeTemplates
         for (var k = 0; k < BalloonColors.Length / 2; k++)
             Art(engine, $"{OutcomePaths.BalloonFolder}/balloon{k}", $"balloon{k}", new Vector2(0.5f, 0.62f));
 
+        foreach (var name in new[] { "gaugeBack", "gaugeFill", "fuel" })
+        {
+            var n = name;
+            ArtRegistration.Register(engine, "Sprites/Frame/" + n,
+                () => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "frame", n + ".svg")), new Vector2(0.5f, 0.5f));
+        }
+
         engine.Content.Register(OutcomePaths.Star, StarTemplate);
         engine.Content.Register(OutcomePaths.FireWork, FireWorkTemplate);
         engine.Content.Register(OutcomePaths.Balloon, BalloonTemplate);
         engine.Content.Register(OutcomePaths.WinWindow, WinTemplate);
         engine.Content.Register(OutcomePaths.LoseWindow, LoseTemplate);
+        engine.Content.Register(OutcomePaths.ProgressLoad, ProgressLoadTemplate);
     }
 
     private static string ArtRoot => Path.Combine(AppContext.BaseDirectory, "content", "art", "outcome");
@@ -75,12 +83,12 @@ public static class OutcomeTemplates
         ps.main.duration = 0.2f;
         ps.main.startLifetime = new MinMaxCurve(0.9f, 1.4f);
         ps.main.startSpeed = new MinMaxCurve(3.5f, 6.5f);
-        ps.main.startSize = new MinMaxCurve(0.22f, 0.42f);
+        ps.main.startSize = new MinMaxCurve(0.3f, 0.6f);
         ps.main.startRotation = new MinMaxCurve(0, 360);
         ps.main.gravityModifier = 0.35f;
         ps.main.playOnAwake = true;
         ps.emission.rateOverTime = 0;
-        ps.emission.SetBursts(new Burst(0f, 80));
+        ps.emission.SetBursts(new Burst(0f, 90));
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
         ps.shape.radius = 0.15f;
         ps.colorOverLifetime.enabled = true;
@@ -174,6 +182,7 @@ public static class OutcomeTemplates
         wnd._windSound = Resources.Load<AudioClip>(OutcomePaths.Wind);
         wnd._carAppearanceSound = Resources.Load<AudioClip>(OutcomePaths.CarAppearance);
         wnd._fanfare = Resources.Load<AudioClip>(OutcomePaths.WinFanfare);
+        wnd._winMusic = Resources.Load<AudioClip>(OutcomePaths.WinMusic);
         return root;
     }
 
@@ -273,7 +282,46 @@ public static class OutcomeTemplates
         lose._mapButton = mapButton;
         lose._wait = pane;
         lose._driver = driver;
+        lose._medal = medal;
         lose._loseSound = Resources.Load<AudioClip>(OutcomePaths.Lose);
+        return root;
+    }
+
+    /// <summary>
+    /// The loading panel in front of the race, hidden until <see cref="ProgressLoadGameSceneController.StartLoad"/>:
+    /// the screen dims and a bar fills under a car icon while the race loads.
+    /// </summary>
+    private static SceneObject ProgressLoadTemplate()
+    {
+        var root = SceneObject.CreateTemplateWith<RectTransform>("ProgressLoad");
+        root.SetActive(false);
+        root.AddComponent<Canvas>().sortingOrder = 60;
+        root.AddComponent<CanvasScaler>();
+        var dim = SceneObject.CreateWith<RectTransform>("dim", root.transform);
+        Stretch(dim);
+        dim.AddComponent<Image>().color = new Color(0.56f, 0.83f, 0.98f, 0.92f);
+        var car = RectTransform.CreateChild(root.transform, "car", new Vector2(0, 120), new Vector2(520, 340)).AddComponent<Image>();
+        car.sprite = Resources.Load<Sprite>(SplashSceneLayout.CarIcon);
+        car.preserveAspect = true;
+        car.raycastTarget = false;
+        var back = RectTransform.CreateChild(root.transform, "bar", new Vector2(0, -160), new Vector2(800, 112)).AddComponent<Image>();
+        back.sprite = Resources.Load<Sprite>(OutcomePaths.ProgressBack);
+        back.type = ImageType.Sliced;
+        back.raycastTarget = false;
+        var fillObj = SceneObject.CreateWith<RectTransform>("fill", back.transform);
+        var rt = (RectTransform)fillObj.transform;
+        rt.anchorMin = new Vector2(0, 0);
+        rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        var fill = fillObj.AddComponent<Image>();
+        fill.sprite = Resources.Load<Sprite>(OutcomePaths.ProgressFill);
+        fill.type = ImageType.Sliced;
+        fill.raycastTarget = false;
+        var ctl = root.AddComponent<ProgressLoadGameSceneController>();
+        ctl.progressImage = fill;
+        ctl.startEngineSound = Resources.Load<AudioClip>(OutcomePaths.StartEngine);
         return root;
     }
 

@@ -108,21 +108,21 @@ public sealed class CarButtonsController : Behaviour
     public NearestComponent GetNearestComponent(Vector2 mousePosition)
     {
         var car = _car!;
+        float Measure(Image? image, bool isHood) => image.IsAlive() ? GetDistanse(mousePosition, image, isHood) : float.MaxValue;
+        return Nearest(Measure(car.Body, false), Measure(car.Door, false), HasHood(car) ? Measure(car.Hood, true) : null);
+    }
+
+    /// <summary>The smallest of the distances in the order body, door, hood; on a tie the later one wins. No hood: no hood entry.</summary>
+    public static NearestComponent Nearest(float body, float door, float? hood)
+    {
         var best = NearestComponent.Body;
-        var bestDistance = float.MaxValue;
-        void Consider(NearestComponent part, Image? image, bool isHood)
+        var bestDistance = body;
+        if (door <= bestDistance)
         {
-            if (!image.IsAlive()) return;
-            var d = GetDistanse(mousePosition, image, isHood);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = part;
-            }
+            best = NearestComponent.Door;
+            bestDistance = door;
         }
-        Consider(NearestComponent.Body, car.Body, false);
-        Consider(NearestComponent.Door, car.Door, false);
-        if (HasHood(car)) Consider(NearestComponent.Hood, car.Hood, true);
+        if (hood is { } h && h <= bestDistance) best = NearestComponent.Hood;
         return best;
     }
 

@@ -35,6 +35,9 @@ public sealed class CarSceneController : Behaviour
     [NotCloned] private bool _leaving;
     [NotCloned] private float _loadStart;
     [NotCloned] private float _progress;
+    [NotCloned] private float _laidOutWidth;
+    [NotCloned] private int _shownFirst = -1;
+    [NotCloned] private int _shownLast = -1;
 
     public CarBtn[] Cars => _cars;
     public bool Loaded => _loaded;
@@ -99,18 +102,61 @@ public sealed class CarSceneController : Behaviour
             (built, total) => SetLoading(total > 0 ? (float)built / total : 1f), v => views = v);
         if (views.Length < shown.Count) Log.Warn($"trophy garage: {shown.Count - views.Length} car(s) could not be built; kept, not shown");
         PlaceCars(views, builds);
-        var width = CanvasWidth();
-        _pageController?.Ini(PageCount(_cars.Length), width);
-        _bays?.Place(PageCount(_cars.Length), width);
+        LayOut();
         if (GarageOpening.TakeShowLastCar()) _pageController?.MoveToLastPage();
         if (_moveCarAnim.IsAlive()) _moveCarAnim.Cars = _cars;
         _loaded = true;
         HideLoading(_minSecLoad - (Time.time - _loadStart));
     }
 
+    /// <summary>Pages as wide as the window: the cars' places, the bays and the pages (kept on the current one).</summary>
+    private void LayOut()
+    {
+        var width = CanvasWidth();
+        _laidOutWidth = width;
+        var margin = width * 0.5f;
+        for (var n = 0; n < _cars.Length; n++)
+            if (_cars[n].IsAlive())
+                _cars[n].RectTransform.anchoredPosition = new Vector2(margin * 0.5f + margin * (2 * (n / CarsPerPage) + n % 2), 0);
+        var page = _pageController.IsAlive() ? _pageController.Curr : 0;
+        _pageController?.Ini(PageCount(_cars.Length), width);
+        _bays?.Place(PageCount(_cars.Length), width);
+        if (page > 0) _pageController?.ShowPage(page);
+        _shownFirst = _shownLast = -1;
+    }
+
+    /// <summary>A window resized (or turned fullscreen) in the garage gets pages of its new width.</summary>
+    protected override void Update()
+    {
+        if (!_loaded) return;
+        ShowNearPages();
+        if (MathF.Abs(CanvasWidth() - _laidOutWidth) < 1f) return;
+        if (_moveCarAnim.IsAlive() && _moveCarAnim.CurrentCar is not null) return;
+        if (_scrollCar.IsAlive() && _scrollCar.State != ScrollCars.state.stop) return;
+        LayOut();
+    }
+
+    /// <summary>With many pages only the one in view and its neighbours are drawn, so hundreds of cars stay cheap.</summary>
+    private void ShowNearPages()
+    {
+        var pages = PageCount(_cars.Length);
+        var at = _scrollCar.IsAlive() ? Math.Clamp(_scrollCar.NormalizePos, 0f, 1f) * (pages - 1) : 0f;
+        var first = Math.Max(0, (int)MathF.Floor(at) - 1);
+        var last = Math.Min(pages - 1, (int)MathF.Ceiling(at) + 1);
+        if (first == _shownFirst && last == _shownLast) return;
+        _shownFirst = first;
+        _shownLast = last;
+        for (var n = 0; n < _cars.Length; n++)
+        {
+            var car = _cars[n];
+            var on = (n / CarsPerPage >= first && n / CarsPerPage <= last) || car.IsOverridden;
+            if (car.IsAlive() && car.gameObject.activeSelf != on) car.gameObject.SetActive(on);
+        }
+        _bays?.ShowPages(first, last);
+    }
+
     private void PlaceCars(CarUI[] views, List<CarsData.CarInfo> builds)
     {
-        var margin = CanvasWidth() * 0.5f;
         var cars = new List<CarBtn>(views.Length);
         for (var k = 0; k < views.Length && k < builds.Count; k++)
         {
@@ -131,7 +177,6 @@ public sealed class CarSceneController : Behaviour
             view.transform.localScale = Vector3.One;
             btn.Ini(view, info, n);
             btn.transform.localScale = new Vector3(_carScale, _carScale, 1);
-            rect.anchoredPosition = new Vector2(margin * 0.5f + margin * (2 * (n / CarsPerPage) + n % 2), 0);
             cars.Add(btn);
         }
         _cars = cars.ToArray();

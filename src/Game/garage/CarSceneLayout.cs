@@ -60,7 +60,8 @@ public static class CarSceneLayout
         bar.pivot = new Vector2(0, 0.5f);
         pager._scrollBar = GarageUi.Image(bar, null);
         pager._scrollBar.color = new Color(1, 1, 1, 0);
-        var ring = GarageUi.Stretch(bar, "Ring");
+        // The ring keeps its size however many pages share the track.
+        var ring = GarageUi.Rect(bar, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
         GarageUi.Image(ring, GarageContentPaths.PageDotOn);
         pager._pageDot = Resources.Load<Sprite>(GarageContentPaths.PageDot);
 
@@ -71,7 +72,7 @@ public static class CarSceneLayout
         controller._pageController = pager;
         controller._bays = bays;
         controller._close = GarageUi.Button(canvas, "Close", GarageContentPaths.BackButton, new Vector2(0, 1), new Vector2(110, -110), 150);
-        controller._play = GarageUi.Button(canvas, "Play", GarageContentPaths.PlayButton, new Vector2(1, 1), new Vector2(-110, -110), 150);
+        controller._play = GarageUi.Button(canvas, "Play", GarageContentPaths.CarsButton, new Vector2(1, 1), new Vector2(-110, -110), 150);
 
         // The zoom layer: the tint over the garage, the frame, and above them the zoomed car and its play button.
         var tint = GarageUi.Stretch(canvas, "Tint");
@@ -102,6 +103,7 @@ public static class CarSceneLayout
         GarageUi.Catcher(template);
         var carBtn = template.gameObject.AddComponent<CarBtn>();
         carBtn._button = template.gameObject.AddComponent<Button>();
+        template.gameObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Pop);
         carBtn._overrideCanvas = overlay;
         controller._carBtnPref = carBtn;
 

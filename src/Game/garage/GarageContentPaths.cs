@@ -17,5 +17,8 @@ public static class GarageContentPaths
     public const string SettingsButton = "Sprites/UI/btnSettings";
     public const string BackButton = "Sprites/UI/btnBack";
     public const string PlayButton = "Sprites/UI/btnPlay";
+    public const string CarsButton = "Sprites/Garage/btnCars";
     public const string Music = "Music/tracks/garage";
+    public const string Click = "Music/ogg/click";
+    public const string Pop = "Music/ogg/tapPop";
 }

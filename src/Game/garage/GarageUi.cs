@@ -64,8 +64,14 @@ internal static class GarageUi
     {
         var rt = Rect(parent, name, anchor, position, new Vector2(size, size));
         Image(rt, sprite, raycast: true);
-        return rt.gameObject.AddComponent<Button>();
+        var button = rt.gameObject.AddComponent<Button>();
+        ClickSound(rt.gameObject);
+        return button;
     }
+
+    /// <summary>Every press answers with a click.</summary>
+    public static void ClickSound(SceneObject button) =>
+        button.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Click);
 
     public static void Music(Transform parent, string clip)
     {

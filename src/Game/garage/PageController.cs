@@ -28,6 +28,9 @@ public sealed class PageController : Behaviour
     public bool needScroll;
     public float sec = 0.6f;
 
+    /// <summary>Dots closer than this would blur into a line.</summary>
+    public const float MinDotSpacing = 24f;
+
     [NotCloned] private int _countFrames = 1;
     [NotCloned] private float _widthFrame;
     [NotCloned] private int curr;
@@ -93,8 +96,9 @@ public sealed class PageController : Behaviour
         foreach (var d in _dots)
             if (d.IsAlive()) Destroy(d.gameObject);
         _dots.Clear();
-        if (_pageDot is null || _countFrames < 2) return;
-        var segment = _widthScrollBar / _countFrames;
+        var segment = _countFrames > 0 ? _widthScrollBar / _countFrames : 0;
+        // Too many pages for dots: the ring alone slides along the track.
+        if (_pageDot is null || _countFrames < 2 || segment < MinDotSpacing) return;
         var size = MathF.Min(40f, segment * 0.8f);
         for (var i = 0; i < _countFrames; i++)
         {
@@ -186,9 +190,12 @@ public sealed class PageController : Behaviour
     }
 
     /// <summary>Stands on the last page at once (after a win the newest car stands there).</summary>
-    public void MoveToLastPage()
+    public void MoveToLastPage() => ShowPage(_countFrames - 1);
+
+    /// <summary>Stands on a page at once.</summary>
+    public void ShowPage(int page)
     {
-        curr = _countFrames - 1;
+        curr = Math.Clamp(page, 0, _countFrames - 1);
         _scrollCars?.SetPage(curr);
         UpdateArrows();
         IndicatorFromPage();

@@ -17,6 +17,7 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
     public Button? _mapButton;
     public ProgressPane? _wait;
     public Image? _driver;
+    public Image? _medal;
 
     [NotCloned] private bool _shown;
     [NotCloned] private bool _leaving;
@@ -38,11 +39,16 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
         _shown = true;
         _shownAt = Time.time;
         if (_content.IsAlive()) _content.SetActive(true);
+        // For the keyboard the window is on top: the ring stays on the map button and Esc goes at once.
+        var scope = sceneObject.GetComponent<ModalScope>() ?? sceneObject.AddComponent<ModalScope>();
+        scope.closeButton = _mapButton;
         if (_driver.IsAlive())
         {
             var sprite = SceneObject.FindObjectOfType<UserCar>()?.DriverRenderer?.sprite;
             _driver.sprite = sprite;
             _driver.enabled = sprite is not null;
+            // Without a driver the medal stands in the middle of the panel.
+            if (sprite is null && _medal.IsAlive() && _medal.transform is RectTransform rt) rt.anchoredPosition = new System.Numerics.Vector2(0, rt.anchoredPosition.Y);
         }
         AudioController.PlaySound(_loseSound);
         Engine.Current.Timers.Start(_waitLoseSec, GoToMap, this);
@@ -53,7 +59,6 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
     {
         if (!_shown) return;
         if (_wait.IsAlive()) _wait.Percent(_waitLoseSec <= 0 ? 1 : (Time.time - _shownAt) / _waitLoseSec);
-        if (Input.GetKeyDown(Key.Escape) && !SceneSwitchController.IsBlocking) GoToMap();
     }
 
     private void GoToMap()

@@ -48,9 +48,9 @@ public static class OutcomeLayout
 
         var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
         pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
-        // Space is the race's pedal, so the keyboard's focus ring must not land on the pause button (Esc pauses).
-        pauseBtn.AddComponent<SkipKeyboardFocus>();
         var pauseButton = pauseBtn.AddComponent<Button>();
+        // Space is the race's pedal: the keyboard must never land on the pause button and press it. Esc pauses.
+        pauseBtn.AddComponent<SkipKeyboardFocus>();
 
         var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
         Stretch(pane);
@@ -64,6 +64,8 @@ public static class OutcomeLayout
         var restart = RoundButton(panel.transform, "Restart", new Vector2(-320, 0), 210, OutcomePaths.RestartButton);
         var play = RoundButton(panel.transform, "Continue", Vector2.Zero, 290, OutcomePaths.PlayButton);
         var map = RoundButton(panel.transform, "ToMap", new Vector2(320, 0), 210, OutcomePaths.MapButton);
+        var paneScope = pane.AddComponent<ModalScope>();
+        play.sceneObject.AddComponent<DefaultKeyboardFocus>();
         pane.SetActive(false);
 
         var anim = canvasObj.AddComponent<Animator>();
@@ -77,6 +79,9 @@ public static class OutcomeLayout
         menu._goToMenu = map;
         menu._pausePaneAnim = anim;
         menu.motorSound = motorSound;
+        paneScope.close = menu.Continue;
+        BackAction.Declare(canvasObj, onBack: menu.OnClickPause);
+        menu._clickSound = Resources.Load<AudioClip>(OutcomePaths.Click);
         canvasObj.SetActive(true);
         return menu;
     }

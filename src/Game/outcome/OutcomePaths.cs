@@ -24,10 +24,15 @@ public static class OutcomePaths
     public const string RestartButton = "Sprites/UI/btnRestart";
 
     public const string WinFanfare = "Music/ogg/winFanfare";
+    public const string WinMusic = "Music/tracks/win";
     public const string Wind = "Music/ogg/whoosh";
     public const string CarAppearance = "Music/ogg/prize";
     public const string Lose = "Music/ogg/lose";
     public const string BalloonPop = "Music/ogg/balloonPop";
     public const string FireWorkSound = "Music/ogg/firework";
     public const string StartEngine = "Music/ogg/acceleration";
+    public const string Click = "Music/ogg/click";
+    public const string ProgressLoad = "Prefabs/Windows/ProgressLoad";
+    public const string ProgressBack = "Sprites/UI/progressBack";
+    public const string ProgressFill = "Sprites/UI/progressFill";
 }

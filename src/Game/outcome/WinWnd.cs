@@ -38,6 +38,8 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
     public AudioClip? _fanfare;
     /// <summary>The player's driver cheering beside the cup, with the face the race car shows.</summary>
     public SpriteRenderer? _driver;
+    /// <summary>The win song, once the cup stands.</summary>
+    public AudioClip? _winMusic;
 
     [NotCloned] private bool _shown;
     [NotCloned] private bool _leaving;
@@ -89,9 +91,23 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
             r.sortingLayerName = SortingLayer;
             r.sortingOrder += CarSortingOrder;
         }
-        var rect = view.Rect;
-        _sizeCar = new Vector3(rect.width * _carParent.lossyScale.X, rect.height * _carParent.lossyScale.Y, 0);
+        MeasureCar();
         view.PlayAnim();
+    }
+
+    /// <summary>
+    /// The car's size, and its picture centred on the slider, so the slide's end puts it just under the middle of
+    /// the view. Parts are measured only while drawn, so this runs again once the window shows.
+    /// </summary>
+    private void MeasureCar()
+    {
+        if (!PrizeView.IsAlive() || !_carParent.IsAlive()) return;
+        var rect = PrizeView.Rect;
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var centre = new Vector3(rect.x + rect.width / 2, rect.y + rect.height / 2, 0);
+        var at = _carParent.position;
+        PrizeView.transform.position += new Vector3(at.X - centre.X, at.Y - centre.Y, 0);
+        _sizeCar = new Vector3(rect.width, rect.height, 0);
     }
 
     public void StartShow()
@@ -111,6 +127,7 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
             _endAnim.addEvent(new EndAnimationListerner.animationListerner(EventEndShowCup, EndAnimationListerner.eventsType.oneShot, _ => OnShowCup()));
             _endAnim.addEvent(new EndAnimationListerner.animationListerner(EventEndShowBg, EndAnimationListerner.eventsType.oneShot, _ => OnEndShowBg()));
         }
+        MeasureCar();
         PlaceCarOffScreen();
         CopyDriver();
 
@@ -163,11 +180,17 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         StartCoroutine(AnimExtension.Move(_carParent.sceneObject, to, _secMoveCar));
     }
 
-    private void OnShowCup() => Engine.Current.Timers.Start(_showFireWirkSec, () =>
+    private void OnShowCup()
+    {
+        if (_winMusic is not null) AudioController.PlayMusic(_winMusic);
+        Engine.Current.Timers.Start(_showFireWirkSec, StopFireworksAndLift, this);
+    }
+
+    private void StopFireworksAndLift()
     {
         _fireWorkContr?.StopAnim();
         _animator?.SetTrigger(TriggerMoveAndShow);
-    }, this);
+    }
 
     private void OnShowCar() => Engine.Current.Timers.Start(_baloonSec, GarageOpening.ShowLastCar, this);
 

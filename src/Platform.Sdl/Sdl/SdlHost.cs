@@ -18,8 +18,6 @@ public sealed class SdlHostOptions
     public bool FrameCap { get; init; } = true;
     /// <summary>Fixed size that ignores the minimum (screenshots, benchmarks).</summary>
     public bool ExactSize { get; init; }
-    /// <summary>Report a lost focus (the game pauses); off for screenshots, whose window nobody looks at.</summary>
-    public bool ReportFocusLoss { get; init; } = true;
     /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
     public bool ForceOffscreen { get; init; }
     /// <summary>When the display cannot be opened (gone, refused), draw offscreen instead (screenshots).</summary>
@@ -125,10 +123,11 @@ public sealed unsafe class SdlHost : IDisposable
             RendererName = SDL_GetRendererName(renderer) ?? "?",
             _fullscreen = o.Fullscreen,
         };
-        host._input.ReportFocusLoss = o.ReportFocusLoss;
         // Let a fullscreen request settle so the first frame (and the art's scale) sees the real size.
         if (o.Fullscreen) SDL_SyncWindow(window);
         host.RefreshMetrics();
+        // Nobody can take the focus from a window that is not on a screen.
+        host._input.ReportsFocusLoss = host.VideoDriver is not ("offscreen" or "dummy");
         // Offscreen there is no real swap to pace the GPU: Mesa queues frames (and memory) without end unless we wait.
         if (host.VideoDriver == "offscreen" && host.RendererName.StartsWith("opengl", StringComparison.Ordinal))
             host._glFinish = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");

@@ -41,10 +41,10 @@ public class CarSceneTests
         host.Step(2);
     }
 
-    private static bool OnScreen(CarBtn car)
+    private static bool OnScreen(CarBtn car, int width = 1920, int height = 1080)
     {
         var p = GarageHost.ScreenOf(car.RectTransform);
-        return p.X > 0 && p.X < 1920 && p.Y > 0 && p.Y < 1080;
+        return p.X > 0 && p.X < width && p.Y > 0 && p.Y < height;
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public class CarSceneTests
         Assert.Equal(pages, pager.CountFrames);
         Assert.Equal(lastPage, pager.Curr);
         Assert.Equal(pages > 1, pager._progressBar!.gameObject.activeSelf);
-        Assert.Equal(pages > 1 ? pages : 0, pager.Dots.Count);
+        Assert.Equal(pages > 1 && pages <= 20 ? pages : 0, pager.Dots.Count); // 480 units of track: 20 dots at most
         Assert.Equal(pages > 1, pager._leftBtn!.gameObject.activeSelf);
         Assert.False(pager._rightBtn!.gameObject.activeSelf);
         Assert.Equal(4 * pages, Garage._bays!.Count);
@@ -179,6 +179,26 @@ public class CarSceneTests
     }
 
     [Fact]
+    public void FranticTapsOnTwoCarsAtOnceZoomOnlyOne()
+    {
+        using var host = Open(4);
+        var a = Garage.Cars[0];
+        var b = Garage.Cars[3];
+        host.PointerDown(GarageHost.ScreenOf(a.RectTransform), 100);
+        host.PointerDown(GarageHost.ScreenOf(b.RectTransform), 101);
+        host.Step();
+        host.PointerUp(GarageHost.ScreenOf(a.RectTransform), 100);
+        host.PointerUp(GarageHost.ScreenOf(b.RectTransform), 101);
+        host.Step();
+        var anim = Garage._moveCarAnim!;
+        Assert.Same(a, anim.CurrentCar);
+        Assert.True(host.RunUntil(() => !anim.IsMoving, 120));
+        Assert.True(b.IsAlive() && !b.IsOverridden);
+        Assert.Equal(Garage._carScale, b.transform.localScale.X, 3);
+        Assert.Equal(4, Garage.Cars.Length);
+    }
+
+    [Fact]
     public void PlayTakesTheZoomedBuildToTheMap()
     {
         using var host = Open(6);
@@ -224,9 +244,32 @@ public class CarSceneTests
         Assert.Equal(300, Garage.Cars.Length);
         Assert.Equal(74, Garage._pageController!.Curr);
         Assert.True(OnScreen(Garage.Cars[299]));
+        // Only the page in view and its neighbour are drawn.
+        Assert.Equal(8, Garage.Cars.Count(c => c.gameObject.activeSelf));
+        Assert.True(Garage.Cars[292].gameObject.activeSelf && !Garage.Cars[291].gameObject.activeSelf);
         Garage._pageController.ClickArrowL();
         host.StepSeconds(1);
         Assert.True(OnScreen(Garage.Cars[295]));
+        Assert.True(Garage.Cars[288].gameObject.activeSelf && Garage.Cars[295].gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void AResizedWindowGetsPagesOfItsWidthAndStaysOnItsPage(int width, int height)
+    {
+        using var host = Open(9);
+        var pager = Garage._pageController!;
+        pager.ClickArrowR();
+        host.StepSeconds(1);
+        host.Resize(width, height);
+        host.Step(3);
+        Assert.Equal(1, pager.Curr);
+        var canvasWidth = Garage.CanvasWidth();
+        Assert.NotEqual(1919f, canvasWidth);
+        Assert.Equal(canvasWidth * 0.5f * 2.5f, Garage.Cars[4].RectTransform.anchoredPosition.X, 1);
+        Assert.Equal(12, Garage._bays!.Count);
+        for (var n = 0; n < 9; n++) Assert.Equal(n / 4 == 1, OnScreen(Garage.Cars[n], width, height));
     }
 
     [Fact]

@@ -234,6 +234,30 @@ public class UnlimitedScrollTests
         Assert.InRange(f.Moved, 295f, 310f);
     }
 
+    [Theory]
+    [InlineData(false, 480f)]
+    [InlineData(true, -480f)]
+    public void TheArrowPairPushesByAQuarterOfTheScreen(bool left, float expected)
+    {
+        using var f = CarouselFixture.Uniform(15, width: 300f, gap: 60f);
+        f.Scroll.stayOnIndex = false;
+        KeyValue.SetInt(UnlimitedScroll.AccelerometerKey, 0);
+        f.Scroll.defaultSpeed = 0.0001f;
+        var so = new SceneObject("Arrows", f.Scroll.transform.parent);
+        so.SetActive(false);
+        var pair = so.AddComponent<UnlimScrollBtn>();
+        pair._scroll = f.Scroll;
+        pair.sec = 1f;
+        so.SetActive(true);
+        Assert.Equal(960f, pair.dist, 1); // half of a 1920-wide canvas
+        f.Host.Step();
+        f.Moved = 0;
+        if (left) pair.ClickLeft();
+        else pair.ClickRight();
+        f.Host.Step(70);
+        Assert.InRange(f.Moved, expected - MathF.Abs(expected) * 0.05f, expected + MathF.Abs(expected) * 0.05f);
+    }
+
     [Fact]
     public void RemovingAnElementKeepsTheSelectionAndRelaysTheRing()
     {

@@ -9,7 +9,7 @@ namespace BeepRoad.Tests.Game.race;
 public class GameSceneTests
 {
     private sealed record RaceResult(int Frames, float Distance, float FinishDistance, bool? Won, int CountFinish,
-        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
+        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped, int SavedCars, bool WinShown, bool LoseShown);
 
     private static RaceResult Race(bool holdSpeed, int point = 0, int lastOpen = 0, bool fastRival = false)
     {
@@ -39,7 +39,8 @@ public class GameSceneTests
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
             KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), KeyValue.GetInt("MapReachCount"),
-            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
+            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped, player.CarSaves.CarsInfo.Length,
+            SceneObject.FindObjectOfType<WinWnd>()!.Shown, SceneObject.FindObjectOfType<LoseWindow>()!.Shown);
     }
 
     /// <summary>Holds Space and presses it anew whenever the car enters a reaction zone; true once the car has finished.</summary>
@@ -84,6 +85,7 @@ public class GameSceneTests
         Assert.Equal(1, r.OpenedNew);
         Assert.Equal(1, r.FreeCarsDropped);
         Assert.False(r.EnemyMarker);
+        Assert.Equal((1, true, false), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
@@ -118,6 +120,7 @@ public class GameSceneTests
         Assert.Equal(-1, r.OpenedNew);
         Assert.Equal(0, r.FreeCarsDropped);
         Assert.True(r.WorldStopped);
+        Assert.Equal((0, false, true), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
