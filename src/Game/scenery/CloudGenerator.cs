@@ -36,7 +36,7 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
     }
 
     /// <summary>Clouds made ahead for each picture, parked, so the race itself does not build any.</summary>
-    public int _prewarmPerPicture = 2;
+    public int _prewarmPerPicture = 3;
 
     /// <summary>At most this many clouds on the move: while the car stands they drift slowly, and the sky must not fill up.</summary>
     public int maxClouds = 8;
@@ -113,7 +113,7 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
         for (var i = 0; i < _store.Count; i++)
         {
             var c = _store[i];
-            if (!c.IsAlive() || !ReferenceEquals(c.CloudSpriteRenderer?.sprite, sprite) && SpriteNames.Short(c.CloudSpriteRenderer?.sprite) != SpriteNames.Short(sprite)) continue;
+            if (!c.IsAlive() || c.CloudSpriteRenderer?.sprite?.name != sprite?.name) continue;
             _store.RemoveAt(i);
             c.sceneObject.SetActive(true);
             c.Restore();
