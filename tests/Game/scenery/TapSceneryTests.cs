@@ -86,6 +86,27 @@ public class TapSceneryTests
     }
 
     [Fact]
+    public void ASheepByTheRoadBleatsAndHopsOncePerTap()
+    {
+        using var host = Host();
+        var copy = new SceneObject("copy");
+        copy.SetActive(false);
+        var place = new SceneObject("place", copy.transform);
+        copy.AddComponent<ItemRespawn>()._respGroup =
+            [new ItemRespawn.TypeRest { _pos = [place, new SceneObject("other", copy.transform)], _respItem = [Resources.Load<Sprite>("Sprites/Scenery/sheep")!] }];
+        copy.SetActive(true);
+        host.Step();
+        var sheep = copy.GetComponentsInChildren<SheepController>().Single();
+        var c = sheep.GetComponent<Collider2D>()!;
+        Tap(host, c);
+        Tap(host, c); // while it hops: no second bleat
+        Assert.Equal(1, Played(host, "sheep"));
+        Assert.True(host.RunUntil(() => !sheep.Reacting, 120));
+        Tap(host, c);
+        Assert.Equal(2, Played(host, "sheep"));
+    }
+
+    [Fact]
     public void TapsDuringPauseDoNothingAndLeaveNothingStuck()
     {
         using var host = Host();
