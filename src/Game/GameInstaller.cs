@@ -9,6 +9,9 @@ public static class GameInstaller
     {
         engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
+        engine.Scenes.Register(global::Garage.SelectCarSceneController.SceneName, global::Garage.SelectCarSceneLayout.Build);
+        engine.Scenes.Register(global::CarScene.CarSceneController.SceneName, global::CarScene.CarSceneLayout.Build);
+        global::Car.ColorizeSceneLayout.Install(engine);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
@@ -27,6 +30,7 @@ public static class GameInstaller
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
+        global::CarScene.CarBtn.Reset();
         WindowController.Reset();
         SceneSwitchController.switchController = null;
         SceneSwitcher.instate = null;

@@ -5,7 +5,7 @@ namespace BeepRoad.Content.Sounds;
 public static class SoundLibrary
 {
     /// <summary>Bump whenever any recipe changes, so cached renders are rebuilt.</summary>
-    public const int RecipeVersion = 2;
+    public const int RecipeVersion = 3;
 
     public static IReadOnlyList<SoundEntry> All { get; } =
     [
@@ -41,6 +41,8 @@ public static class SoundLibrary
         Fx("Music/ogg/doorCreak", CarEffects.DoorCreak),
         Fx("Music/ogg/wheelRoll", CarEffects.WheelRoll),
         Fx("Music/ogg/splash", NatureEffects.Splash),
+        Fx("Music/ogg/rustle", NatureEffects.Rustle),
+        Fx("Music/ogg/flutter", NatureEffects.Flutter),
         Fx("Music/ogg/crane", CarEffects.Crane),
         Fx("Music/ogg/whoosh", CarEffects.Whoosh),
         Fx("Music/ogg/engineCough", CarEffects.EngineCough),

@@ -37,6 +37,13 @@ public sealed class KeyboardNavigation : IEngineSystem
     /// <summary>True from an arrow, Enter or Space until the next mouse or touch use.</summary>
     public bool keyboardMode { get; private set; }
 
+    /// <summary>
+    /// The window system's hook: the root of the topmost open window, or null. While it names one, the ring stays
+    /// inside it and Esc is left to the window (unless the window carries a <see cref="ModalScope"/>); the
+    /// scene's back action waits until it is closed.
+    /// </summary>
+    public Func<SceneObject?>? topWindow { get; set; }
+
     /// <summary>The button under the ring, or null when no ring is shown.</summary>
     public Button? focused => keyboardMode && _focus.IsAlive() ? _focus : null;
 
@@ -126,10 +133,12 @@ public sealed class KeyboardNavigation : IEngineSystem
     /// <summary>Esc: closes the topmost window, else runs the scene's back action.</summary>
     public void Back()
     {
-        var modal = TopModal();
-        if (modal is not null)
+        var scope = TopScope(out var modal);
+        if (scope is not null)
         {
-            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, modal)) Press(modal.closeButton);
+            // A window without a scope handles Esc itself.
+            if (modal is null) return;
+            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, scope)) Press(modal.closeButton);
             else modal.close?.Invoke();
             return;
         }
@@ -139,7 +148,7 @@ public sealed class KeyboardNavigation : IEngineSystem
         if (back is null) return;
         if (back.button is not null)
         {
-            if (back.button.IsAlive() && IsPressable(back.button, null)) Press(back.button);
+            if (back.button.IsAlive() && IsPressable(back.button, (Transform?)null)) Press(back.button);
             return;
         }
         back.onBack?.Invoke();
@@ -199,6 +208,18 @@ public sealed class KeyboardNavigation : IEngineSystem
 
     // ---- which buttons count ----
 
+    /// <summary>The window the keyboard works in: the window system's top window, else the topmost modal scope.</summary>
+    private Transform? TopScope(out ModalScope? modal)
+    {
+        modal = TopModal();
+        if (topWindow?.Invoke() is { } w && w.IsAlive() && w.activeInHierarchy)
+        {
+            if (modal is null || !IsUnder(modal.transform, w.transform)) modal = w.GetComponent<ModalScope>();
+            return modal is not null ? modal.transform : w.transform;
+        }
+        return modal?.transform;
+    }
+
     private ModalScope? TopModal()
     {
         ModalScope? top = null;
@@ -221,8 +242,8 @@ public sealed class KeyboardNavigation : IEngineSystem
     private void Gather()
     {
         _candidates.Clear();
-        var modal = TopModal();
-        if (modal is not null) Walk(modal.transform, modal);
+        var scope = TopScope(out _);
+        if (scope is not null) Walk(scope, scope);
         else
         {
             var canvases = UISystem.Of(Engine.Current).Canvases;
@@ -233,7 +254,7 @@ public sealed class KeyboardNavigation : IEngineSystem
         for (var i = 0; i < _candidates.Count; i++) _boxes[i] = ScreenBox(_candidates[i]);
     }
 
-    private void Walk(Transform t, ModalScope? modal)
+    private void Walk(Transform t, Transform? scope)
     {
         var so = t.sceneObject;
         if (!so.activeInHierarchy) return;
@@ -241,26 +262,25 @@ public sealed class KeyboardNavigation : IEngineSystem
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is SkipKeyboardFocus { enabled: true }) return;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Button b && IsPressable(b, modal)) _candidates.Add(b);
+            if (comps[i] is Button b && IsPressable(b, scope)) _candidates.Add(b);
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], modal);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], scope);
     }
 
     private bool IsFocusable(Button? b)
     {
         if (!b.IsAlive()) return false;
-        var modal = TopModal();
-        if (!IsPressable(b, modal)) return false;
+        if (!IsPressable(b, TopScope(out _))) return false;
         for (var t = b.transform; t is not null; t = t.parent)
             if (t.sceneObject.GetComponent<SkipKeyboardFocus>() is { enabled: true }) return false;
         return true;
     }
 
     /// <summary>Active, interactable, inside the window (if any) and reachable by a tap somewhere on it.</summary>
-    private bool IsPressable(Button b, ModalScope? modal)
+    private bool IsPressable(Button b, Transform? scope)
     {
         if (!b.isActiveAndEnabled || !b.IsInteractable()) return false;
-        if (modal is not null && !IsUnder(b.transform, modal.transform)) return false;
+        if (scope is not null && !IsUnder(b.transform, scope)) return false;
         var box = ScreenBox(b);
         var ui = UISystem.Of(Engine.Current);
         for (var i = 0; i < 5; i++)

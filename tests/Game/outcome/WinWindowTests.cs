@@ -47,7 +47,7 @@ public class WinWindowTests
         Assert.True(host.RunUntil(() => wnd.Leaving, 60 * 30));
         Assert.Equal(balloons.count, balloons.countDestroy);
         Assert.True(GarageOpening.ShowLastCarRequested);
-        Assert.True(host.Engine.LogSink.Contains("scene 'CarScene' is not in the game yet"));
+        Assert.Equal(SceneNames.Car, host.Engine.Scenes.CurrentName);
         Assert.Equal(before + 1, SavedCars());
     }
 
@@ -192,14 +192,16 @@ public class WinWindowTests
         wnd.StartShow();
         var fw = wnd._fireWorkContr!;
         var seen = new HashSet<Color>();
+        var pooled = false; // a pooled firework may be taken out again at once, so watch the whole run
         for (var i = 0; i < 60 * 4; i++)
         {
             host.Step();
             foreach (var p in fw.Active) seen.Add(p.main.startColor.color);
+            pooled |= fw.PooledCount > 0;
         }
         Assert.True(fw.IsPlay);
         Assert.Subset(FireWorkController.Colors.ToHashSet(), seen);
-        Assert.True(fw.PooledCount > 0, "finished fireworks go back to the pool");
+        Assert.True(pooled, "finished fireworks go back to the pool");
         fw.StopAnim();
         host.StepSeconds(3);
         Assert.Equal(0, fw.ActiveCount);

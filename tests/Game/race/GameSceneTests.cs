@@ -140,15 +140,17 @@ public class GameSceneTests
         Assert.False(SceneObject.FindObjectOfType<UserCar>().IsAlive());
     }
 
-    [Fact]
-    public void UnknownTrackRunsOnTheFirstTrack()
+    [Theory]
+    [InlineData(42, 7)] // past the last point: the last track
+    [InlineData(-5, 0)] // before the first: the first track
+    public void AStoredTrackOffTheMapRunsOnTheNearestTrack(int stored, int track)
     {
         using var host = GameHost.Full();
-        KeyValue.SetInt("CurrentSelectedMap", 42);
+        KeyValue.SetInt("CurrentSelectedMap", stored);
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        Assert.Equal(0, scene.Track.Id);
+        Assert.Equal(track, scene.Track.Id);
         Assert.True(scene._moveBgObj.IsAlive());
     }
 
