@@ -177,14 +177,17 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     public void SetBarrier(int index, float xOffsetPos)
     {
         if (_generateBarrier is null || index < 0 || index >= _generateBarrier.Length) return;
-        ref var record = ref _generateBarrier[index];
-        var path = _bariersFoler + record.Barrier;
-        var template = Resources.Load<SceneObject>(path);
-        if (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
+        var template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+        while (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
         {
-            Log.Error("Barrier " + record.Barrier + " not found");
-            return;
+            Log.Error("Barrier " + _generateBarrier[index].Barrier + " not found");
+            // Each obstacle is created when the previous one lets the car go, so a gap would leave the race
+            // without a finish: the plan closes up and the next kind takes this place.
+            if (index >= _generateBarrier.Length - 1) return;
+            DropPlanned(index);
+            template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
         }
+        ref var record = ref _generateBarrier[index];
         var cloneObj = Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
         var clone = cloneObj.GetComponent<BarrierObj>()!;
         var p = cloneObj.transform.position;
@@ -198,6 +201,21 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         clone.AddOnDestroyed(OnBarrierDestroyed);
         OnCreateBarrier?.Invoke(record, clone);
         if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
+    }
+
+    /// <summary>Takes plan entry <paramref name="index"/> out; the later ones move up one step.</summary>
+    private void DropPlanned(int index)
+    {
+        var plan = _generateBarrier!;
+        var shorter = new BarrierPos[plan.Length - 1];
+        for (var i = 0; i < shorter.Length; i++)
+        {
+            var from = plan[i < index ? i : i + 1];
+            var at = plan[i];
+            shorter[i] = i < index ? from : new BarrierPos(from.Barrier, at.xPosRace, at.xPosRace + (from.xStopPosRace - from.xPosRace), at.xPosRace + (from.reactionPosRace - from.xPosRace));
+        }
+        _generateBarrier = shorter;
+        _countMaxBarrier = shorter.Length - 1;
     }
 
     private void OnBarrierDestroyed(BarrierObj obj) => _barriersAtRoad.RemoveAll(s => s.obj == obj);
