@@ -31,15 +31,35 @@ public static class BarrierTemplates
         Art(engine, "roadBlock", new Vector2(0.5f, 0f));
         Art(engine, "finishLine", new Vector2(20f / 120, 0f));
         Art(engine, "puff", new Vector2(0.5f, 0.5f));
+        Art(engine, "spark", new Vector2(0.5f, 0.5f));
+        Art(engine, "trafficLightPole", new Vector2(0.5f, 0f));
+        Art(engine, "trafficLightRed", new Vector2(0.5f, 0.5f));
+        Art(engine, "trafficLightGreen", new Vector2(0.5f, 0.5f));
+        Art(engine, "cow", new Vector2(0.5f, 0f));
+        Art(engine, "rock", new Vector2(0.5f, 0f));
+        Art(engine, "craneArm", new Vector2(0.5f, 0f));
+        Art(engine, "hedgehog", new Vector2(0.5f, 0f));
+        Art(engine, "hook", new Vector2(0.5f, 0f));
 
         engine.Content.Register(HelpHandPath, BuildHelpHand);
         engine.Content.Register(ToolPath, BuildTool);
         foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>())
         {
             var k = kind;
-            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => k == BarrierMonitor.Barrier.finishLine ? BuildFinishLine() : BuildStandIn(k));
+            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => Builders.TryGetValue(k, out var build) ? build() : BuildStandIn(k));
         }
     }
+
+    /// <summary>The kinds with their own scene; the others stand in as a plain tap obstacle.</summary>
+    private static readonly Dictionary<BarrierMonitor.Barrier, Func<SceneObject>> Builders = new()
+    {
+        [BarrierMonitor.Barrier.finishLine] = BuildFinishLine,
+        [BarrierMonitor.Barrier.trafficLightRed] = TrafficLightTemplate.Build,
+        [BarrierMonitor.Barrier.cow] = CowTemplate.Build,
+        [BarrierMonitor.Barrier.rock] = RockTemplate.Build,
+        [BarrierMonitor.Barrier.hendgehog] = HedgehogTemplate.Build,
+        [BarrierMonitor.Barrier.brokenDoor] = BrokenDoorTemplate.Build,
+    };
 
     private static void Art(Engine engine, string name, Vector2 pivot) =>
         ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
@@ -77,7 +97,7 @@ public static class BarrierTemplates
         sprite.sortingLayerName = SortingLayerName;
         var obj = root.AddComponent<StandInBarrier>();
         obj._tapTarget = sprite;
-        Common(root, obj, sprite);
+        CommonOne(root, obj, sprite);
         return root;
     }
 
@@ -88,17 +108,30 @@ public static class BarrierTemplates
         sprite.sprite = Resources.Load<Sprite>(ArtFolder + "finishLine");
         sprite.sortingLayerName = SortingLayerName;
         var obj = root.AddComponent<FinishLine>();
-        Common(root, obj, sprite);
+        CommonOne(root, obj, sprite);
         return root;
     }
 
-    private static void Common(SceneObject root, BarrierObj obj, SpriteRenderer sprite)
+    /// <summary>A sprite child on the obstacle's layer; obstacles in the player's lane sit between the rival and the player's car.</summary>
+    public static SpriteRenderer Sprite(Transform parent, string name, string art, int order = LaneOrder)
+    {
+        var r = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(ArtFolder + art);
+        r.sortingLayerName = SortingLayerName;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>Between the rival's parts (from −100) and the player's (from 0): the player's car hops in front of it.</summary>
+    public const int LaneOrder = -20;
+
+    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
     {
         obj._startReactionX = StartReactionX;
         obj._startStopPosX = StartStopPosX;
         obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
         var size = root.AddComponent<SpritesObjectSize>();
-        size._sprites = [sprite];
+        size._sprites = sprites;
         obj._objSize = size;
         var item = root.AddComponent<RoadItem>();
         item._sizeObj = size;
@@ -106,6 +139,8 @@ public static class BarrierTemplates
         Zone(root, BarrierCollisionZones.Wait, StartReactionX);
         Zone(root, BarrierCollisionZones.Stop, StartStopPosX);
     }
+
+    private static void CommonOne(SceneObject root, BarrierObj obj, SpriteRenderer sprite) => Common(root, obj, sprite);
 
     /// <summary>A tall thin trigger that the car body crosses as the road scrolls.</summary>
     private static void Zone(SceneObject root, string name, float x)

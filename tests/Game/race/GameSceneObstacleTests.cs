@@ -124,8 +124,10 @@ public class GameSceneObstacleTests
         var taps = 0;
         Run(r, w =>
         {
-            if (w is not StandInBarrier { _clickZone: { } zone } || !zone.Collider.IsAlive()) return;
-            var c = zone.Collider.bounds.center;
+            // Whatever the obstacle asks to be tapped: the animal, the rock or the car.
+            var zone = SceneObject.FindObjectsOfType<ClickZone>().FirstOrDefault(z => z.Collider.IsAlive() && z.Collider.isActiveAndEnabled);
+            if (zone is null) return;
+            var c = zone.Collider!.bounds.center;
             var screen = Camera.main!.WorldToScreenPoint(new Vector3(c.X, c.Y, 0));
             host.Click(new Vector2(screen.X, screen.Y));
             taps++;
