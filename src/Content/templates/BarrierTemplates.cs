@@ -21,7 +21,8 @@ public static class BarrierTemplates
     public const string SortingLayerName = "Cars";
 
     /// <summary>Where the reaction zone begins and where a car that did not react stops, from the obstacle's x.</summary>
-    public const float StartReactionX = -8f, StartStopPosX = -1.5f;
+    /// <remarks>About 1.2 s at the default speed and 0.6 s when held: long enough for a small child to press in.</remarks>
+    public const float StartReactionX = -11f, StartStopPosX = -1.5f;
 
     public static void Install(Engine engine)
     {
@@ -92,9 +93,7 @@ public static class BarrierTemplates
     public static SceneObject BuildStandIn(BarrierMonitor.Barrier kind)
     {
         var root = SceneObject.CreateTemplate(kind.ToString());
-        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "roadBlock");
-        sprite.sortingLayerName = SortingLayerName;
+        var sprite = Sprite(root.transform, "sprite", "roadBlock");
         var obj = root.AddComponent<StandInBarrier>();
         obj._tapTarget = sprite;
         CommonOne(root, obj, sprite);
@@ -104,9 +103,9 @@ public static class BarrierTemplates
     public static SceneObject BuildFinishLine()
     {
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.finishLine.ToString());
-        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "finishLine");
-        sprite.sortingLayerName = SortingLayerName;
+        // The flag stands at the far edge of the road: both cars cross in front of it.
+        var sprite = Sprite(root.transform, "sprite", "finishLine", BackOfRoadOrder);
+        sprite.transform.localPosition = new Vector3(0, Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY, 0);
         var obj = root.AddComponent<FinishLine>();
         CommonOne(root, obj, sprite);
         return root;
@@ -124,6 +123,9 @@ public static class BarrierTemplates
 
     /// <summary>Between the rival's parts (from −100) and the player's (from 0): the player's car hops in front of it.</summary>
     public const int LaneOrder = -20;
+
+    /// <summary>Under every car part: for what stands at the far edge of the road.</summary>
+    public const int BackOfRoadOrder = -200;
 
     public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
     {

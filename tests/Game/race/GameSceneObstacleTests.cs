@@ -187,7 +187,7 @@ public class GameSceneObstacleTests
             if (r.Monitor.FinishLineOnRoad is null && r.Enemy.StateCar == RacingCar.State.stop)
             {
                 rivalStoppedEarly = true;
-                Assert.True(r.Enemy.CurrRacePos > r.Monitor.FinishLinePos);
+                Assert.True(r.Enemy.CurrRacePos > r.Monitor.FinishWaitPos);
             }
         });
         Assert.True(movedRightWhileStanding);
