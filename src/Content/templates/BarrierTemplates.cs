@@ -70,7 +70,9 @@ public static class BarrierTemplates
         var root = SceneObject.CreateTemplate("helpHand");
         var glow = new SceneObject("glow", root.transform).AddComponent<SpriteRenderer>();
         glow.sprite = Resources.Load<Sprite>(ArtFolder + "tapGlow");
-        glow.sortingLayerName = "Foreground";
+        // A halo behind what is to be tapped (lane obstacles and the player's car), so it lights it up instead of hiding it.
+        glow.sortingLayerName = SortingLayerName;
+        glow.sortingOrder = LaneOrder - 10;
         var hand = new SceneObject("hand", root.transform);
         var r = hand.AddComponent<SpriteRenderer>();
         r.sprite = Resources.Load<Sprite>(ArtFolder + "helpHand");
