@@ -231,9 +231,14 @@ public class ObstacleKindTests
         while (!door.DoorBroken && angles.Count < 120)
         {
             host.Step();
-            if (!door.DoorBroken) angles.Add(Signed(doorSprite.transform.localEulerAngles.Z));
+            if (door.DoorBroken) break;
+            angles.Add(Signed(doorSprite.transform.localEulerAngles.Z));
+            Assert.Null(Target());
         }
         Assert.InRange(angles.Count, expected.Count - 1, expected.Count + 1); // the frame clock's sum of 1/60
+        // The car stood before the door had broken: tappable only now, and the sparks that came now stay until the tap.
+        Assert.True(door.SparksOn);
+        Assert.NotNull(Target());
         for (var i = 0; i < Math.Min(expected.Count, angles.Count); i++) Assert.Equal(expected[i], angles[i], 2);
         // Swinging (the car stood at once): between the open angle and 10 degrees further, half a swing in 0.5 s.
         var seen = new List<float>();
@@ -246,7 +251,9 @@ public class ObstacleKindTests
         Assert.InRange(seen.Max(), open + 9.5f, open + 10.01f);
         // The tap: the tool flies in for a second, then the door turns back the plain numeric way from its world angle.
         host.StepSeconds(1.2f);
+        Assert.True(door.SparksOn);
         Target()!.OnPointerDown(new PointerEventData(0));
+        Assert.False(door.SparksOn);
         var start = Animation.AnimExtension.NormalizeAngle(doorSprite.transform.eulerAngles.Z);
         host.StepSeconds(door._toolObj!._moveToolsSec + door._secFixDoor * 0.5f + 1f / 60);
         var halfway = Animation.AnimExtension.NormalizeAngle(doorSprite.transform.localEulerAngles.Z);
