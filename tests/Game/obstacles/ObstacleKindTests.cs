@@ -266,6 +266,18 @@ public class ObstacleKindTests
         Assert.Equal(0f, AngleOff(doorSprite.transform.localEulerAngles.Z), 1);
     }
 
+    [Fact]
+    public void TheHedgehogSaysHelloAndIsTappableTheMomentTheCarStops()
+    {
+        using var host = GameHost.Full();
+        var s = Build(host, Kind.hendgehog);
+        var from = host.SoundsPlayed.Count;
+        DriveInto(s, press: false);
+        Assert.NotNull(Target()); // before a single frame of the waiting scene
+        host.Step();
+        Assert.Contains(host.SoundsPlayed.Skip(from), p => p.ClipName == "Music/ogg/hedgehogHello");
+    }
+
     private static float Signed(float z)
     {
         var a = Animation.AnimExtension.NormalizeAngle(z);
