@@ -42,6 +42,32 @@ public static class ArtCatalog
     public static IReadOnlyList<string> GarageNames { get; } =
         ["podium", "btnSwatch", "btnRemove", "driverSeat", "driverPanel", "splatLeft", "splatRight"];
 
+    /// <summary>The avatar window's drawings under <c>avatar/</c>: its panel, the ring frame round the camera and the button icons.</summary>
+    public static IReadOnlyList<string> AvatarNames { get; } = ["windowPanel", "ringFrame", "microphone", "speaker", "check"];
+
+    /// <summary>
+    /// The avatar window's round buttons (and the paint shop's photo button): up and pressed, the pressed one
+    /// pushed down onto its shade. The play button comes empty (grey) and full (green): the full one fills as a gauge.
+    /// </summary>
+    public static IReadOnlyList<(string Name, string Base, string Shade, string Icon)> AvatarButtons { get; } =
+    [
+        ("btnPhoto", "#FF7EB9", "#D9569A", "menu/photo.svg"),
+        ("btnRecord", "#E8413C", "#B52A2F", "avatar/microphone.svg"),
+        ("btnPlayVoice", "#BFC4D2", "#8E94A6", "avatar/speaker.svg"),
+        ("btnPlayVoiceFull", "#3DBE5A", "#2A9444", "avatar/speaker.svg"),
+        ("btnOk", "#3DBE5A", "#2A9444", "avatar/check.svg"),
+    ];
+
+    /// <summary>A round icon button pressed: the top disc pushed down onto its shade.</summary>
+    public static string RoundIconButtonPressedSvg(string baseColor, string shadeColor, string iconFile)
+    {
+        var disc = $"<circle cx=\"80\" cy=\"88\" r=\"68\" fill=\"{shadeColor}\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                   $"<circle cx=\"80\" cy=\"86\" r=\"68\" fill=\"{baseColor}\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                   "<ellipse cx=\"54\" cy=\"52\" rx=\"24\" ry=\"12\" fill=\"#FFFFFF\" opacity=\"0.35\" transform=\"rotate(-32 54 52)\"/>";
+        var icon = ArtSvg.Place(Read(iconFile), new ArtRect(32, 36, 96, 96));
+        return ArtSvg.Wrap(new ArtRect(0, 0, 160, 160), disc + icon);
+    }
+
     /// <summary>The garage's way to car selection: a round green button with a car on it.</summary>
     public static string CarsButtonSvg()
     {
@@ -227,6 +253,17 @@ public static class ArtCatalog
             Add($"Sprites/Garage/{name}", () => Read($"garage/{n}.svg"));
         }
         Add("Sprites/Garage/btnCars", CarsButtonSvg);
+
+        foreach (var name in AvatarNames)
+        {
+            var n = name;
+            Add($"Sprites/Avatar/{name}", () => Read($"avatar/{n}.svg"));
+        }
+        foreach (var (name, baseColor, shade, icon) in AvatarButtons)
+        {
+            Add($"Sprites/Avatar/{name}", () => RoundIconButtonSvg(baseColor, shade, icon));
+            Add($"Sprites/Avatar/{name}Pressed", () => RoundIconButtonPressedSvg(baseColor, shade, icon));
+        }
         return list;
     }
 }

@@ -21,7 +21,9 @@ public static class DesktopBackend
         }
         engine.Audio.SetOutput(SdlAudioOutput.OpenOrSilent(engine.Audio));
         engine.Microphone = new SdlMicrophone();
-        engine.Cameras = new SdlCameras();
+        var cameras = new SdlCameras();
+        engine.Cameras = cameras;
+        if (engine.Services is DesktopPlatformServices services) services.SystemPermission = cameras.PermissionFor;
     }
 
     /// <summary>

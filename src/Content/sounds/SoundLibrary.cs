@@ -48,6 +48,8 @@ public static class SoundLibrary
         Fx("Music/ogg/whoosh", CarEffects.Whoosh),
         Fx("Music/ogg/engineCough", CarEffects.EngineCough),
         Fx("Music/ogg/paintSpray", CarEffects.PaintSpray),
+        Fx("Music/ogg/shutter", AvatarEffects.Shutter),
+        Fx("Music/ogg/recordStart", AvatarEffects.RecordStart),
 
         Fx("Music/ogg/voice_cat", Voices.Cat),
         Fx("Music/ogg/voice_monster", Voices.Monster),

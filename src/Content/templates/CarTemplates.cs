@@ -169,12 +169,15 @@ public static class CarTemplates
         // of its bust); the body hint points at the body's middle.
         var window = Mark(root, "windowPosition", UIAt(f, l.Seat.X, l.Seat.Y));
         var tip = Mark(root, "bodyTipPointPosition", UIAt(f, l.Body.W / 2, l.Body.H / 2));
+        var photo = Mark(root, "photoPosition", UIAt(f, l.Photo.X, l.Photo.Y));
+        ((RectTransform)photo.transform).sizeDelta = new Vector2(l.Photo.D, l.Photo.D);
 
         var view = root.AddComponent<CarUI>();
         view._wheelsAnim = [back.gameObject.AddComponent<RotationAnim>(), head.gameObject.AddComponent<RotationAnim>()];
         var marks = root.AddComponent<CarPositions>();
         marks.windowPosition = window;
         marks.bodyTipPointPosition = tip;
+        marks.photoPosition = photo;
         return root;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Avatar;
 using BeepRoad.Platform;
 using Data;
 
@@ -23,6 +24,10 @@ public sealed class ColorizeSceneController : Behaviour
     public SceneObject? selectWindowPref;
     public SceneObject? CarPodiumPoisition;
     public Button? paintBtn, removeCharacterBtn, selectCharacterBtn, playBtn, closeBtn;
+    /// <summary>Opens the avatar window; its OK seats the child's photo as the driver.</summary>
+    public PhotoBtn? photoBtn;
+    /// <summary>The photo driver: the child's photo in its rim ring.</summary>
+    public SceneObject? avaPref;
     /// <summary>The loading screen towards the race.</summary>
     public ProgressLoadGameSceneController? loadGameScene;
     /// <summary>The side buttons that step one part each and show its current look.</summary>
@@ -34,6 +39,7 @@ public sealed class ColorizeSceneController : Behaviour
 
     [NotCloned] public Character characterType = Character.none;
     [NotCloned] public CharacterController? currentCharacter;
+    [NotCloned] public AvaController? currentAva;
     [NotCloned] public float tipTime = TipDelay;
     [NotCloned] public TipWindowController? tip;
     [NotCloned] public CarsData.CarInfo carInfo;
@@ -59,6 +65,7 @@ public sealed class ColorizeSceneController : Behaviour
         removeCharacterBtn?.onClick.AddListener(RemoveCharacter);
         closeBtn?.onClick.AddListener(ClickClose);
         playBtn?.onClick.AddListener(ClickPlay);
+        photoBtn?.Ini(PhotoTaken);
         foreach (var b in partButtons)
             if (b.IsAlive())
             {
@@ -223,6 +230,43 @@ public sealed class ColorizeSceneController : Behaviour
 
     // ---- drivers ----
 
+    /// <summary>The avatar window's OK: the driver in the car gives way to the child's photo.</summary>
+    public void PhotoTaken()
+    {
+        if (Player.PersonSprite is null) return;
+        if (characterType != Character.none) RemoveCharacter();
+        SeatAva();
+    }
+
+    /// <summary>The photo in its ring on the car's photo circle, over the car and its part buttons so a tap plays the voice.</summary>
+    private void SeatAva()
+    {
+        if (currentAva.IsAlive()) currentAva.Remove();
+        currentAva = null;
+        if (!avaPref.IsAlive() || root is null || !_car.IsAlive() || Player.PersonSprite is null) return;
+        var ava = Instantiate(avaPref, root).GetComponent<AvaController>();
+        if (!ava.IsAlive()) return;
+        ava.transform.SetSiblingIndex(4);
+        var marks = _car.GetComponent<CarPositions>();
+        var at = marks is not null ? marks.PhotoPosition : new Vector2(_car.transform.position.X, _car.transform.position.Y);
+        ava.transform.position = new Vector3(at, 0);
+        var diameter = marks?.PhotoDiameter ?? 0f;
+        if (diameter > 0)
+        {
+            var s = diameter / Avatar.AvatarPhotoWindowLayout.AvaDisc * _car.transform.localScale.X;
+            ava.transform.localScale = new Vector3(s, s, 1);
+        }
+        currentAva = ava;
+        characterType = Character.person;
+        Player.PersonAvaSet = true;
+    }
+
+    private void RemoveAva()
+    {
+        if (currentAva.IsAlive()) currentAva.Remove();
+        currentAva = null;
+    }
+
     public void SelectCharacter()
     {
         if (!selectWindowPref.IsAlive() || root is null || _window.IsAlive()) return;
@@ -243,6 +287,19 @@ public sealed class ColorizeSceneController : Behaviour
         if (character.character == characterType) return;
         characterType = character.character;
         if (characterType == Character.none) return;
+        if (characterType == Character.person)
+        {
+            // The photo seat of the window: the photo goes straight into its ring on the car.
+            if (currentCharacter.IsAlive())
+            {
+                currentCharacter.CompleteFlight();
+                currentCharacter.RemoveCharacter();
+            }
+            currentCharacter = null;
+            SeatAva();
+            if (!currentAva.IsAlive()) characterType = Character.none;
+            return;
+        }
         if (!characterPref.IsAlive() || root is null || !_car.IsAlive()) return;
 
         // A driver still on its way lands now, so the one it replaces is really gone before the next comes.
@@ -253,7 +310,18 @@ public sealed class ColorizeSceneController : Behaviour
         driver.transform.SetAsLastSibling();
         var marks = _car.GetComponent<CarPositions>();
         var target = marks is not null ? marks.WindowPosition : new Vector2(_car.transform.position.X, _car.transform.position.Y);
-        Action? arrival = old is not null ? () => { if (old.IsAlive()) old.RemoveCharacter(); } : null;
+        var oldAva = currentAva.IsAlive() ? currentAva : null;
+        Action? arrival = old is not null ? () => { if (old.IsAlive()) old.RemoveCharacter(); }
+            : oldAva is not null ? () =>
+            {
+                // An animal takes the photo's place: the photo and the voice are let go.
+                Player.PersonAvaSet = false;
+                Player.PersonSound = null;
+                Player.PersonSprite = null;
+                if (oldAva.IsAlive()) oldAva.Remove();
+                if (currentAva == oldAva) currentAva = null;
+            }
+            : null;
         driver.Ini(character, target, arrival);
         if (!driver.IsLoaded)
         {
@@ -291,6 +359,7 @@ public sealed class ColorizeSceneController : Behaviour
                 return;
             case Character.person:
                 Player.PersonAvaSet = false;
+                RemoveAva();
                 break;
         }
         if (currentCharacter.IsAlive())

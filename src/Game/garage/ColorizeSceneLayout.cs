@@ -85,7 +85,17 @@ public static class ColorizeSceneLayout
         shop.removeCharacterBtn = Round(hud.transform, "removeCharacterBtn", right, new Vector2(-150, -45), ArtFolder + "btnRemove");
         shop.playBtn = Round(hud.transform, "playBtn", new Vector2(1, 0), new Vector2(-170, 150), UiFolder + "btnPlay", 220f);
         shop.playBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
-        foreach (var b in new[] { shop.paintBtn, shop.closeBtn, shop.selectCharacterBtn, shop.removeCharacterBtn, shop.playBtn })
+        // The child as the driver: the camera button in the top row, beside back, clear of the car at every shape.
+        var photo = Round(hud.transform, "photoBtn", new Vector2(1, 1), new Vector2(-310, -110), Avatar.AvatarPhotoWindowLayout.ArtFolder + "btnPhoto");
+        var photoBtn = photo.sceneObject.AddComponent<Avatar.PhotoBtn>();
+        photoBtn.photoBtn = photo;
+        photoBtn.activatedSprite = Resources.Load<Sprite>(Avatar.AvatarPhotoWindowLayout.ArtFolder + "btnPhoto");
+        photoBtn.activatedSpritePressed = Resources.Load<Sprite>(Avatar.AvatarPhotoWindowLayout.ArtFolder + "btnPhotoPressed");
+        photoBtn.photoWindowPref = Avatar.AvatarPhotoWindowLayout.WindowTemplate();
+        photoBtn.windowParent = root;
+        shop.photoBtn = photoBtn;
+        shop.avaPref = Avatar.AvatarPhotoWindowLayout.AvaTemplate();
+        foreach (var b in new[] { shop.paintBtn, shop.closeBtn, shop.selectCharacterBtn, shop.removeCharacterBtn, shop.playBtn, photo })
             b.sceneObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/click");
         shop.playBtn.sceneObject.AddComponent<ButtonBreath>();
 

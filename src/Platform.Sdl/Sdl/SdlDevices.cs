@@ -176,22 +176,46 @@ public sealed unsafe class SdlMicrophone : IMicrophone
 
     public bool IsRecording(string? device) => _stream is not null;
 
+    /// <summary>SDL converts whatever the device records to the asked rate, so any frequency works.</summary>
+    public void GetDeviceCaps(string? device, out int minFreq, out int maxFreq) => minFreq = maxFreq = 0;
+
     public int GetPosition(string? device)
     {
         lock (_buffer) return _position;
     }
 }
 
-/// <summary>Cameras through SDL's camera API; none (or no camera subsystem) gives an empty list.</summary>
+/// <summary>
+/// Cameras through SDL's camera API; none (or no camera subsystem) gives an empty list. A camera whose position the
+/// system does not report (a desktop webcam) counts as front-facing: it looks at the person at the screen.
+/// </summary>
 public sealed unsafe class SdlCameras : ICameraDevices
 {
+    public const string CameraPermission = "android.permission.CAMERA";
+
     private readonly bool _available;
+    private readonly List<SdlCameraFeed> _feeds = new();
 
     public SdlCameras()
     {
         _available = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA);
         if (!_available) Log.Info($"no camera subsystem ({SDL_GetError()})");
     }
+
+    /// <summary>The system's camera answer as the last feed saw it: null until one was asked (or the system says nothing).</summary>
+    public bool? Permission { get; private set; }
+
+    /// <summary>For the desktop's permission check: only the camera permission has a system answer.</summary>
+    public bool? PermissionFor(string permission)
+    {
+        if (permission != CameraPermission) return null;
+        foreach (var f in _feeds)
+            if (f.PermissionState is { } state) Permission = state;
+        _feeds.RemoveAll(static f => f.IsClosed);
+        return Permission;
+    }
+
+    public static bool CountsAsFront(SDL_CameraPosition position) => position != SDL_CameraPosition.SDL_CAMERA_POSITION_BACK_FACING;
 
     public IReadOnlyList<CameraInfo> List()
     {
@@ -200,7 +224,7 @@ public sealed unsafe class SdlCameras : ICameraDevices
         if (ids is null) return Array.Empty<CameraInfo>();
         var list = new List<CameraInfo>();
         for (var i = 0; i < ids.Count; i++)
-            list.Add(new CameraInfo(SDL_GetCameraName(ids[i]) ?? $"camera {i}", SDL_GetCameraPosition(ids[i]) == SDL_CameraPosition.SDL_CAMERA_POSITION_FRONT_FACING));
+            list.Add(new CameraInfo(SDL_GetCameraName(ids[i]) ?? $"camera {i}", CountsAsFront(SDL_GetCameraPosition(ids[i]))));
         return list;
     }
 
@@ -213,16 +237,43 @@ public sealed unsafe class SdlCameras : ICameraDevices
         {
             var name = SDL_GetCameraName(ids[i]) ?? $"camera {i}";
             if (name != deviceName && !string.IsNullOrEmpty(deviceName)) continue;
-            var cam = SDL_OpenCamera(ids[i], null);
+            SDL_Camera* cam;
+            if (ClosestFormat(ids[i], requestedWidth, requestedHeight) is { } spec) cam = SDL_OpenCamera(ids[i], &spec);
+            else cam = SDL_OpenCamera(ids[i], null);
             if (cam is null)
             {
                 Log.Warn($"camera '{name}' did not open: {SDL_GetError()}");
                 return null;
             }
-            return new SdlCameraFeed(cam, name, SDL_GetCameraPosition(ids[i]) == SDL_CameraPosition.SDL_CAMERA_POSITION_FRONT_FACING);
+            var feed = new SdlCameraFeed(cam, name, CountsAsFront(SDL_GetCameraPosition(ids[i])));
+            _feeds.Add(feed);
+            return feed;
         }
         Log.Warn($"no camera named '{deviceName}'");
         return null;
+    }
+
+    /// <summary>The supported size nearest the asked one (by area, then shape), so the picture is neither tiny nor huge.</summary>
+    private static SDL_CameraSpec? ClosestFormat(SDL_CameraID id, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return null;
+        using var formats = SDL_GetCameraSupportedFormats(id);
+        if (formats is null || formats.Count == 0) return null;
+        SDL_CameraSpec? best = null;
+        var bestScore = double.MaxValue;
+        for (var i = 0; i < formats.Count; i++)
+        {
+            var f = formats[i];
+            if (f.width <= 0 || f.height <= 0) continue;
+            var score = Math.Abs(Math.Log((double)f.width * f.height / ((double)width * height))) +
+                        Math.Abs(Math.Log((double)f.width / f.height / ((double)width / height)));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = f;
+            }
+        }
+        return best;
     }
 }
 
@@ -230,18 +281,36 @@ internal sealed unsafe class SdlCameraFeed(SDL_Camera* camera, string name, bool
 {
     private SDL_Camera* _camera = camera;
     private uint[] _last = [];
+    private bool _playing;
 
     public string DeviceName => name;
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public bool IsPlaying { get; private set; }
+    /// <summary>Playing while the camera is open and the system has not refused it.</summary>
+    public bool IsPlaying => _playing && _camera is not null && PermissionState != false;
     public int RotationAngle => 0;
     public bool VerticallyMirrored => false;
     public int FrameVersion { get; private set; }
     public bool IsFrontFacing => front;
+    public bool IsClosed => _camera is null;
 
-    public void Play() => IsPlaying = _camera is not null;
-    public void Stop() => IsPlaying = false;
+    /// <summary>The system's answer for this camera: null while it is still asking the user.</summary>
+    public bool? PermissionState
+    {
+        get
+        {
+            if (_camera is null) return null;
+            return SDL_GetCameraPermissionState(_camera) switch
+            {
+                SDL_CameraPermissionState.SDL_CAMERA_PERMISSION_STATE_APPROVED => true,
+                SDL_CameraPermissionState.SDL_CAMERA_PERMISSION_STATE_DENIED => false,
+                _ => null,
+            };
+        }
+    }
+
+    public void Play() => _playing = _camera is not null;
+    public void Stop() => _playing = false;
 
     public bool TryGetPixels(Span<uint> rgba)
     {
@@ -273,7 +342,11 @@ internal sealed unsafe class SdlCameraFeed(SDL_Camera* camera, string name, bool
 
     public void Dispose()
     {
+        _playing = false;
         if (_camera is not null) SDL_CloseCamera(_camera);
         _camera = null;
+        // The last picture of whoever sat in front of the camera goes with the feed.
+        Array.Clear(_last);
+        _last = [];
     }
 }

@@ -6,7 +6,8 @@ namespace BeepRoad.Platform;
 
 /// <summary>
 /// Desktop stand-ins for phone services: analytics append to a local JSON-lines file (no network), links open in
-/// the desktop's handler, sharing copies the picture to the Pictures folder, permissions are granted.
+/// the desktop's handler, sharing copies the picture to the Pictures folder, permissions are granted unless the
+/// system refused them.
 /// </summary>
 public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
 {
@@ -106,8 +107,14 @@ public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
         }
     }
 
-    public bool HasPermission(string permission) => true;
-    public void RequestPermission(string permission, Action<bool> done) => done(true);
+    /// <summary>
+    /// The system's own answer for a permission where the backend can read one (a camera the system refused):
+    /// true, false, or null when the system says nothing. Without an answer a desktop grants at once.
+    /// </summary>
+    public Func<string, bool?>? SystemPermission { get; set; }
+
+    public bool HasPermission(string permission) => SystemPermission?.Invoke(permission) ?? true;
+    public void RequestPermission(string permission, Action<bool> done) => done(HasPermission(permission));
 }
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, object?>))]

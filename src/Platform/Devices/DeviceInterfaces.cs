@@ -33,6 +33,8 @@ public interface IMicrophone
     void End(string? device);
     bool IsRecording(string? device);
     int GetPosition(string? device);
+    /// <summary>The frequencies the device records at; both 0 means any.</summary>
+    void GetDeviceCaps(string? device, out int minFreq, out int maxFreq);
 }
 
 /// <summary>Operating-system services the game reaches: links, sharing, device facts, analytics.</summary>

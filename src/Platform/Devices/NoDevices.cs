@@ -21,4 +21,6 @@ public sealed class NoMicrophone : IMicrophone
     public void End(string? device) { }
     public bool IsRecording(string? device) => false;
     public int GetPosition(string? device) => 0;
+
+    public void GetDeviceCaps(string? device, out int minFreq, out int maxFreq) => minFreq = maxFreq = 0;
 }

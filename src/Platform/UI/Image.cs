@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace BeepRoad.Platform;
 
-public enum ImageType { Simple, Sliced }
+public enum ImageType { Simple, Sliced, Filled }
+
+/// <summary>Which way a filled image fills: from the bottom up, or from the left.</summary>
+public enum FillMethod { Vertical, Horizontal }
 
 /// <summary>Shows a sprite (or a plain colour) over its rect; sliced images keep the sprite's border unstretched.</summary>
 public sealed class Image : Graphic
@@ -12,6 +15,14 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's aspect ratio inside the rect (simple images), aligned by the pivot.</summary>
     public bool preserveAspect { get; set; }
     public bool fillCenter { get; set; } = true;
+    /// <summary>How much of a filled image shows (0..1), cut (not squeezed) from the bottom or the left.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+    public FillMethod fillMethod { get; set; } = FillMethod.Vertical;
+    private float _fillAmount = 1f;
 
     /// <summary>Sizes the rect to the sprite's pixels at 100 pixels per canvas unit.</summary>
     public void SetNativeSize()
@@ -45,6 +56,20 @@ public sealed class Image : Graphic
             {
                 var h = r.width / aspect;
                 r = new Rect(r.x, r.y + (r.height - h) * p.Y, r.width, h);
+            }
+        }
+        if (type == ImageType.Filled)
+        {
+            if (_fillAmount <= 0) return;
+            if (fillMethod == FillMethod.Vertical)
+            {
+                r = new Rect(r.x, r.y, r.width, r.height * _fillAmount);
+                uv = uv.Sub(0, 0, 1, _fillAmount);
+            }
+            else
+            {
+                r = new Rect(r.x, r.y, r.width * _fillAmount, r.height);
+                uv = uv.Sub(0, 0, _fillAmount, 1);
             }
         }
         ctx.AddQuad(tex, r.min, r.max, uv, color);

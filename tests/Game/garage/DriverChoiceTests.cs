@@ -140,7 +140,9 @@ public class DriverChoiceTests
         p.Click(window.person);
         p.host.StepSeconds(2.5f);
         Assert.Equal(Character.person, p.shop.characterType);
-        Assert.Same(GameController.PlayerData.PersonSprite, Assert.Single(Drivers()).image!.sprite);
+        // The photo sits in its ring on the car, not as a flying bust.
+        Assert.Empty(Drivers());
+        Assert.Same(GameController.PlayerData.PersonSprite, p.shop.currentAva!.Photo);
     }
 }
 
