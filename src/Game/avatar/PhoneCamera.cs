@@ -30,6 +30,9 @@ public sealed class PhoneCamera : Behaviour
     [NotCloned] private bool _missingLogged;
     [NotCloned] private (int w, int h) _sized;
 
+    /// <summary>How many times the preview tried to (re)start its feed.</summary>
+    public int Attempts { get; private set; }
+
     /// <summary>How many feeds this preview has opened (each old one stopped and released first).</summary>
     public int FeedsOpened { get; private set; }
 
@@ -62,6 +65,8 @@ public sealed class PhoneCamera : Behaviour
     public void Play()
     {
         busy = true;
+        _lastStart = Time.realtimeSinceStartupAsDouble;
+        Attempts++;
         try
         {
             Release();

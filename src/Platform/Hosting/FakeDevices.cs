@@ -88,9 +88,13 @@ public sealed class FakeMicrophone : IMicrophone
     /// <summary>The frequency of the last recording asked for.</summary>
     public int LastFrequency { get; private set; }
 
+    /// <summary>How many recordings were started.</summary>
+    public int Starts { get; private set; }
+
     public AudioClip Start(string? device, bool loop, int lengthSeconds, int frequency)
     {
         LastFrequency = frequency;
+        Starts++;
         var n = Math.Max(1, lengthSeconds) * Math.Max(1, frequency);
         var data = new float[n];
         for (var i = 0; i < n; i++) data[i] = 0.2f * MathF.Sin(2 * MathF.PI * 440 * i / frequency);
