@@ -144,6 +144,40 @@ public class GraphicTests
     }
 
     [Theory]
+    // method, fill → the quad's right and top edge (from the box's centre, y up) and its right and top v/u
+    [InlineData(FillMethod.Vertical, 0.25f, 100f, -25f, 1f, 0.75f)]
+    [InlineData(FillMethod.Vertical, 1f, 100f, 50f, 1f, 0f)]
+    [InlineData(FillMethod.Horizontal, 0.5f, 0f, 50f, 0.5f, 0f)]
+    [InlineData(FillMethod.Vertical, 2f, 100f, 50f, 1f, 0f)]
+    public void A_filled_image_is_cut_from_the_bottom_or_the_left_not_squeezed(FillMethod method, float fill, float right, float top, float uRight, float vTop)
+    {
+        using var host = Kit.Host(_ =>
+        {
+            var img = Kit.Box(Kit.Canvas().transform, "Gauge", Vector2.Zero, new(200, 100));
+            img.sprite = Sprite(40, 40);
+            img.type = ImageType.Filled;
+            img.fillMethod = method;
+            img.fillAmount = fill;
+        });
+        var q = RenderSystem.Of(host.Engine).List.Quads[0];
+        Assert.Equal(new Vector2(860, 590), q.V0.Position);
+        Assert.Equal(new Vector2(960 + right, 540 - top), q.V2.Position);
+        Assert.Equal((uRight, vTop), (q.V2.UV.X, q.V2.UV.Y));
+    }
+
+    [Fact]
+    public void An_empty_filled_image_draws_nothing()
+    {
+        using var host = Kit.Host(_ =>
+        {
+            var img = Kit.Box(Kit.Canvas().transform, "Gauge", Vector2.Zero, new(200, 100));
+            img.type = ImageType.Filled;
+            img.fillAmount = 0;
+        });
+        Assert.Equal(0, RenderSystem.Of(host.Engine).List.Quads.Length);
+    }
+
+    [Theory]
     [InlineData(200, 100, 50, 50, -100, -100, 0, 0)]
     [InlineData(100, 200, 100, 50, -100, -50, 0, 0)]
     public void Preserve_aspect_fits_the_sprite_inside_the_rect(float w, float h, int sw, int sh, float x0, float y0, float x1, float y1)
