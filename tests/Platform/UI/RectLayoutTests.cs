@@ -144,16 +144,17 @@ public class GraphicTests
     }
 
     [Theory]
-    // method, fill → the quad's right and top edge (from the box's centre, y up) and its right and top v/u
-    [InlineData(FillMethod.Vertical, 0.25f, 100f, -25f, 1f, 0.75f)]
-    [InlineData(FillMethod.Vertical, 1f, 100f, 50f, 1f, 0f)]
-    [InlineData(FillMethod.Horizontal, 0.5f, 0f, 50f, 0.5f, 0f)]
-    [InlineData(FillMethod.Vertical, 2f, 100f, 50f, 1f, 0f)]
-    public void A_filled_image_is_cut_from_the_bottom_or_the_left_not_squeezed(FillMethod method, float fill, float right, float top, float uRight, float vTop)
+    // method, fill → the quad's right and top edge (from the box's centre, y up) and how much of the sprite it shows across and up
+    [InlineData(FillMethod.Vertical, 0.25f, 100f, -25f, 1f, 0.25f)]
+    [InlineData(FillMethod.Vertical, 1f, 100f, 50f, 1f, 1f)]
+    [InlineData(FillMethod.Horizontal, 0.5f, 0f, 50f, 0.5f, 1f)]
+    [InlineData(FillMethod.Vertical, 2f, 100f, 50f, 1f, 1f)]
+    public void A_filled_image_is_cut_from_the_bottom_or_the_left_not_squeezed(FillMethod method, float fill, float right, float top, float across, float up)
     {
+        Image img = null!;
         using var host = Kit.Host(_ =>
         {
-            var img = Kit.Box(Kit.Canvas().transform, "Gauge", Vector2.Zero, new(200, 100));
+            img = Kit.Box(Kit.Canvas().transform, "Gauge", Vector2.Zero, new(200, 100));
             img.sprite = Sprite(40, 40);
             img.type = ImageType.Filled;
             img.fillMethod = method;
@@ -162,7 +163,9 @@ public class GraphicTests
         var q = RenderSystem.Of(host.Engine).List.Quads[0];
         Assert.Equal(new Vector2(860, 590), q.V0.Position);
         Assert.Equal(new Vector2(960 + right, 540 - top), q.V2.Position);
-        Assert.Equal((uRight, vTop), (q.V2.UV.X, q.V2.UV.Y));
+        var shown = QuadUV.Of(img.sprite).Sub(0, 0, across, up);
+        Assert.Equal((shown.uRight, shown.vTop), (q.V2.UV.X, q.V2.UV.Y));
+        Assert.Equal((shown.uLeft, shown.vBottom), (q.V0.UV.X, q.V0.UV.Y));
     }
 
     [Fact]
