@@ -22,6 +22,8 @@ public sealed class AvatarPhotoWindowController : CloseWindow
     public float voiceDuration = 2f;
     /// <summary>The play button's gauge (0 = no voice, 1 = voice ready); the button's own image when not set.</summary>
     public Image? playVoiceBtnImg;
+    /// <summary>Flashes over the camera when the photo is taken.</summary>
+    public ShutterFlash? flash;
 
     [NotCloned] public Sprite? originalPhotoSprite;
     [NotCloned] public AudioClip? voice;
@@ -86,6 +88,7 @@ public sealed class AvatarPhotoWindowController : CloseWindow
         originalPhotoSprite = photo;
         avaImage?.SetAvaSprite(photo);
         AudioController.PlaySound(photoSound, 1f, 0f, true);
+        flash?.Flash();
         if (okBtn.IsAlive()) okBtn.sceneObject.SetActive(true);
     }
 

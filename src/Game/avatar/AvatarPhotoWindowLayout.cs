@@ -55,6 +55,12 @@ public static class AvatarPhotoWindowLayout
         var frame = Rect(view.transform, "ringFrame", Vector2.Zero, new Vector2(712, 712));
         Picture(frame, ArtFolder + "ringFrame");
         var ring = Rect(view.transform, "rimRing", Vector2.Zero, new Vector2(RingHole, RingHole));
+        // The mask drawing is a disc of 160 in 200: drawn so its disc fills the ring.
+        var flash = Rect(view.transform, "flash", Vector2.Zero, new Vector2(RingHole / 0.8f, RingHole / 0.8f));
+        var flashImg = Picture(flash, "Sprites/Characters/photoMask");
+        flashImg.raycastTarget = false;
+        w.flash = flash.AddComponent<ShutterFlash>();
+        w.flash.image = flashImg;
         var camera = view.AddComponent<PhoneCamera>();
         camera.background = raw;
         camera.rimRing = ring;

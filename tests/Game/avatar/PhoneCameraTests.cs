@@ -50,6 +50,9 @@ public class PhoneCameraTests
         Assert.Equal(AvatarFixture.At(160, 85 + 309), px[0]);
         Assert.Equal(AvatarFixture.At(160 + 319, 85), px[^1]);
         Assert.Contains(f.host.SoundsPlayed, s => s.ClipName.Contains("shutter"));
+        Assert.InRange(w.flash!.Alpha, 0.8f, 1f);
+        f.host.StepSeconds(ShutterFlash.Seconds + 0.05f);
+        Assert.Equal(0f, w.flash.Alpha);
         Assert.True(w.okBtn!.sceneObject.activeSelf);
         // The photo is shown mirrored, like a mirror; so is the live picture.
         Assert.Equal(-1f, w.avaImage!.avaImage!.transform.localScale.X);
