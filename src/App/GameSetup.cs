@@ -28,10 +28,10 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Every scene a run can start in, in registration order: the game's scenes and the app's own demo and
-    /// gallery scenes. The command line's help and the tests that walk every scene read this one list.
+    /// Every scene a run can start in, in registration order: the empty scene, the game's scenes and the app's
+    /// own demo and gallery scenes. The command line's help and the tests that walk every scene read this one list.
     /// </summary>
-    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.Where(n => n != EmptyScene).ToArray();
+    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.ToArray();
 
     /// <summary>The same list before any engine runs (help text, test discovery): read from a scratch engine.</summary>
     public static IReadOnlyList<string> SceneNames()

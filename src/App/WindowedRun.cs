@@ -79,7 +79,8 @@ public static class WindowedRun
                 last = now;
                 engine.Frame(dt);
                 frames++;
-                var isLast = target is { } t && frames >= t;
+                // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
+                var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
@@ -98,6 +99,10 @@ public static class WindowedRun
             var rss = Process.GetCurrentProcess().WorkingSet64;
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
+            if (shooting && AppLifetime.ExitRequested && frames < target)
+                Console.WriteLine(exit == 0
+                    ? $"the game ended after {frames} of {target} frames; saved its last frame to {cl.ScreenshotPath}"
+                    : $"the game ended after {frames} of {target} frames; no screenshot");
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";

@@ -23,9 +23,14 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     /// <summary>The device output, or a silent sink (logged) when no device opens.</summary>
     public static IAudioOutput OpenOrSilent(AudioSystem system)
     {
+        // Without a sound card ALSA prints a page of errors to the terminal when SDL asks it for a device; a sound
+        // server (PipeWire, PulseAudio) may still play, and else the silent driver keeps the mixer's time going.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER") is null && !HasAlsaPlayback())
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "pipewire,pulseaudio,dummy");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Warn($"no audio ({SDL_GetError()}); playing silently");
+            Log.Debug($"audio init failed: {SDL_GetError()}");
+            Log.Warn(NoDevice);
             return new SilentAudioOutput(system);
         }
         var o = new SdlAudioOutput(system);
@@ -34,14 +39,32 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         o._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &OnAudio, GCHandle.ToIntPtr(o._self));
         if (o._stream is null)
         {
-            Log.Warn($"no audio device ({SDL_GetError()}); playing silently");
+            Log.Debug($"audio device open failed: {SDL_GetError()}");
+            Log.Warn(NoDevice);
             o._self.Free();
             return new SilentAudioOutput(system);
         }
         SDL_ResumeAudioStreamDevice(o._stream);
-        o.Name = "sdl:" + (SDL_GetCurrentAudioDriver() ?? "?");
-        Log.Info($"audio out: {o.Name}, {system.SampleRate} Hz stereo");
+        var driver = SDL_GetCurrentAudioDriver() ?? "?";
+        o.Name = "sdl:" + driver;
+        if (driver == "dummy") Log.Warn(NoDevice);
+        else Log.Info($"audio out: {o.Name}, {system.SampleRate} Hz stereo");
         return o;
+    }
+
+    public const string NoDevice = "no audio device, playing silently";
+
+    /// <summary>Whether the kernel offers any ALSA playback device (a /dev/snd/pcmC*D*p node).</summary>
+    private static bool HasAlsaPlayback()
+    {
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*D*p").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // cannot tell: let SDL try as usual
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

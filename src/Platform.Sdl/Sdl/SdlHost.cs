@@ -35,8 +35,7 @@ public sealed unsafe class SdlHost : IDisposable
     private readonly SdlInput _input = new();
     private bool _fullscreen;
     private bool _minimized;
-    private readonly long _frameCapTicks;
-    private long _lastPresent;
+    private readonly FramePacer _pacer;
     private delegate* unmanaged<void> _glFinish;
 
     private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
@@ -45,8 +44,16 @@ public sealed unsafe class SdlHost : IDisposable
         _renderer = renderer;
         Drawer = new SdlDrawer(renderer);
         VSync = vsync;
-        _frameCapTicks = vsync || !cap ? 0 : Stopwatch.Frequency / 60;
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        _pacer = new FramePacer(Stopwatch.Frequency, vsync, cap, mode is null ? 0 : mode->refresh_rate);
+        _pacer.VSyncIgnored += () => Log.Info($"vsync does not pace the frames here; capping at {FramePacer.CapFps} fps");
     }
+
+    /// <summary>True when there is a screen to open a window on (always, except a Unix session without one).</summary>
+    public static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public SdlDrawer Drawer { get; }
     public string VideoDriver { get; private set; } = "";
@@ -63,8 +70,7 @@ public sealed unsafe class SdlHost : IDisposable
     public static SdlHost? TryCreate(SdlHostOptions o, out string error)
     {
         error = "";
-        var noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var noDisplay = !HasDisplay();
         if (o.ForceOffscreen || noDisplay) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
         SDL_SetHint(SDL_HINT_APP_NAME, o.Title);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
@@ -256,13 +262,8 @@ public sealed unsafe class SdlHost : IDisposable
     {
         SDL_RenderPresent(_renderer);
         if (_glFinish is not null) _glFinish();
-        if (_frameCapTicks > 0)
-        {
-            var next = _lastPresent + _frameCapTicks;
-            var now = Stopwatch.GetTimestamp();
-            if (now < next) SDL_DelayNS((ulong)((next - now) * 1_000_000_000L / Stopwatch.Frequency));
-            _lastPresent = Math.Max(next, Stopwatch.GetTimestamp() - _frameCapTicks);
-        }
+        var wait = _pacer.Presented(Stopwatch.GetTimestamp());
+        if (wait > 0) SDL_DelayNS((ulong)(wait * 1_000_000_000L / Stopwatch.Frequency));
     }
 
     /// <summary>The drawn frame as straight RGBA words (row 0 at the top), or null when read-back fails.</summary>
