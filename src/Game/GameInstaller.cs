@@ -8,20 +8,10 @@ public static class GameInstaller
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
-        // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
-        engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
-        engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
         global::Car.CarViewInstaller.Install(engine);
-    }
-
-    private static void ResetProcessState()
-    {
-        global::Data.FirstRunData.Reset();
-        global::SpeedMonitor.DriverFace.Reset();
-        global::Racing.RaceFinish.Reset();
     }
 }

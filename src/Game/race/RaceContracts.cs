@@ -73,12 +73,18 @@ public interface IRaceStars
 }
 
 /// <summary>
-/// The process-wide finish event: raised once by each car that crosses the finish. It outlives scenes, so every
-/// subscriber removes its handler when it is destroyed; a new engine starts with none.
+/// The finish event: raised once by each car that crosses the finish. It outlives scenes, so every subscriber
+/// removes its handler when it is destroyed; each engine has its own.
 /// </summary>
 public static class RaceFinish
 {
-    private static Action<IRaceCar>? OnFinishRace;
+    private sealed class PerEngineState { public Action<IRaceCar>? OnFinishRace; }
+
+    private static Action<IRaceCar>? OnFinishRace
+    {
+        get => BeepRoad.Platform.Engine.Current.PerEngine<PerEngineState>().OnFinishRace;
+        set => BeepRoad.Platform.Engine.Current.PerEngine<PerEngineState>().OnFinishRace = value;
+    }
 
     public static void AddOnFinishRace(Action<IRaceCar> func) => OnFinishRace += func;
 
@@ -88,5 +94,4 @@ public static class RaceFinish
 
     internal static int SubscriberCount => OnFinishRace?.GetInvocationList().Length ?? 0;
 
-    internal static void Reset() => OnFinishRace = null;
 }

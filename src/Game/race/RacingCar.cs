@@ -23,7 +23,13 @@ public abstract class RacingCar : Behaviour, IRaceCar
 
     public uint _lineNum;
     public event Action<bool>? OnFinishBarrier;
-    private static Action<RacingCar>? OnFinishRace;
+    private sealed class FinishEvent { public Action<RacingCar>? Handlers; }
+
+    private static Action<RacingCar>? OnFinishRace
+    {
+        get => Engine.Current.PerEngine<FinishEvent>().Handlers;
+        set => Engine.Current.PerEngine<FinishEvent>().Handlers = value;
+    }
     public CarSprite? _carView;
     public AnimationCar? _animCar;
     public State _state;
@@ -70,7 +76,6 @@ public abstract class RacingCar : Behaviour, IRaceCar
     }
 
     /// <summary>Drops every finish handler: a new engine starts with none left over from the last one.</summary>
-    internal static void ResetProcessState() => OnFinishRace = null;
 
     internal static int FinishRaceSubscriberCount => OnFinishRace?.GetInvocationList().Length ?? 0;
 

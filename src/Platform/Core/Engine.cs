@@ -13,6 +13,7 @@ public sealed class Engine : IDisposable
     private IEngineSystem[] _systems = Array.Empty<IEngineSystem>();
     private readonly object _systemsGate = new();
     private readonly List<Action> _initializers = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _perEngine = new();
     private float _fixedAccumulator;
     private bool _booted;
 
@@ -92,6 +93,12 @@ public sealed class Engine : IDisposable
             return s;
         }
     }
+
+    /// <summary>
+    /// The engine's one instance of a state type, made on first use and gone with the engine: where the game
+    /// keeps what its static names reach, so a new engine (a test) never sees an earlier one's state.
+    /// </summary>
+    public T PerEngine<T>() where T : class, new() => (T)_perEngine.GetOrAdd(typeof(T), static _ => new T());
 
     /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
     public void AddInitializer(Action init) => _initializers.Add(init);
