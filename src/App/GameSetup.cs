@@ -7,6 +7,17 @@ public static class GameSetup
 {
     public const string EmptyScene = "Empty";
 
+    /// <summary>The name of the app's data and cache folders, its log file and its platform identity.</summary>
+    public const string AppName = "beeproad";
+
+    /// <summary>The engine options of a run from the command line.</summary>
+    public static EngineOptions Options(CommandLine cl) => new()
+    {
+        AppName = AppName,
+        DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(AppName),
+        Verbose = cl.Verbose,
+    };
+
     /// <summary>Where the game starts when no scene is asked for: the race, until the map scene exists.</summary>
     public const string FirstScene = Racing.GameSceneLayout.SceneName;
 
@@ -37,7 +48,7 @@ public static class GameSetup
     public static IReadOnlyList<string> SceneNames()
     {
         if (Engine.CurrentOrNull is not null) throw new InvalidOperationException("an engine is running; ask it for its scenes");
-        using var scratch = new Engine(new EngineOptions());
+        using var scratch = new Engine(new EngineOptions { AppName = AppName });
         Install(scratch);
         return SceneNames(scratch);
     }

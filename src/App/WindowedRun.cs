@@ -22,11 +22,7 @@ public static class WindowedRun
     {
         var clock = Stopwatch.StartNew();
         var shooting = cl.ScreenshotPath is not null;
-        var engine = new Engine(new EngineOptions
-        {
-            DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(),
-            Verbose = cl.Verbose,
-        });
+        var engine = new Engine(GameSetup.Options(cl));
         SdlHost? host = null;
         try
         {
@@ -58,7 +54,7 @@ public static class WindowedRun
                 engine.Store.SetInt(WidthKey, rw);
                 engine.Store.SetInt(HeightKey, rh);
             };
-            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
+            DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
             GameSetup.InstallFor(engine, cl);
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));

@@ -5,8 +5,13 @@ namespace BeepRoad.Game;
 /// <summary>Registers the game's scenes and start-up initialisers with an engine.</summary>
 public static class GameInstaller
 {
+    /// <summary>The game's sorting layers, back to front. "Default" sits just above the background, so what nobody
+    /// assigned a layer still draws over scenery but under the road and cars.</summary>
+    public static readonly string[] SortingLayers = ["Background", "Default", "Road", "Cars", "Foreground", "UI"];
+
     public static void Install(Engine engine)
     {
+        engine.SortingLayers = SortingLayers;
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         engine.AddInitializer(global::Data.GameController.Ini);
         engine.AddInitializer(global::Data.RaceAtSession.Ini);

@@ -22,7 +22,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         s_current = this;
         Time.Reset();
-        LogSink = new LogSink(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "beeproad.log"), Options.Verbose);
+        LogSink = new LogSink(Options.DataDir is null ? null : Path.Combine(Options.DataDir, Options.AppName + ".log"), Options.Verbose);
         World = new World(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -33,7 +33,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem();
         Random = Options.RandomSeed is { } seed ? new System.Random(seed) : new System.Random();
         Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"));
-        Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath());
+        Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath(), Options.AppName);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
     }
@@ -56,6 +56,9 @@ public sealed class Engine : IDisposable
     public IPlatformServices Services { get; set; }
     public ICameraDevices Cameras { get; set; } = new NoCameras();
     public IMicrophone Microphone { get; set; } = new NoMicrophone();
+
+    /// <summary>The game's sorting layers, back to front; set before content is built.</summary>
+    public IReadOnlyList<string> SortingLayers { get; set; } = [SortingLayer.Default];
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
