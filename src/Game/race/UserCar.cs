@@ -119,7 +119,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
         if (!_speedMonitor.IsAlive()) return;
         if (_skewAnim.IsAlive() && _speedMonitor.ExtraSpeed != 0) _skewAnim.PercentSkew = _speedMonitor.CurrExtraSpeed / _speedMonitor.ExtraSpeed;
         if (!_leftWheelFire.IsAlive()) return;
-        var on = _speedMonitor.PercentExtraSpeed >= 0.9f;
+        var on = _speedMonitor.AppliedExtraSpeedShare >= 0.9f;
         if (on == _leftWheelFire.IsOn) return;
         _leftWheelFire.Show(on);
         if (_rightWheelFire.IsAlive()) _rightWheelFire.Show(on);
