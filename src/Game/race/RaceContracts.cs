@@ -73,25 +73,17 @@ public interface IRaceStars
 }
 
 /// <summary>
-/// The finish event: raised once by each car that crosses the finish. It outlives scenes, so every subscriber
-/// removes its handler when it is destroyed; each engine has its own.
+/// The finish event seen through the car contract: the same event as <see cref="RacingCar.AddOnFinishRace"/>.
+/// It outlives scenes, so every subscriber removes its handler when it is destroyed.
 /// </summary>
 public static class RaceFinish
 {
-    private sealed class PerEngineState { public Action<IRaceCar>? OnFinishRace; }
+    public static void AddOnFinishRace(Action<IRaceCar> func) => FinishRaceEvent.Current.Add(func);
 
-    private static Action<IRaceCar>? OnFinishRace
-    {
-        get => BeepRoad.Platform.Engine.Current.PerEngine<PerEngineState>().OnFinishRace;
-        set => BeepRoad.Platform.Engine.Current.PerEngine<PerEngineState>().OnFinishRace = value;
-    }
+    public static void RemoveOnFinishRace(Action<IRaceCar> func) => FinishRaceEvent.Current.Remove(func);
 
-    public static void AddOnFinishRace(Action<IRaceCar> func) => OnFinishRace += func;
+    public static void InvokeOnFinishRace(IRaceCar raceCar) => FinishRaceEvent.Current.Invoke(raceCar);
 
-    public static void RemoveOnFinishRace(Action<IRaceCar> func) => OnFinishRace -= func;
-
-    public static void InvokeOnFinishRace(IRaceCar raceCar) => OnFinishRace?.Invoke(raceCar);
-
-    internal static int SubscriberCount => OnFinishRace?.GetInvocationList().Length ?? 0;
-
+    internal static int SubscriberCount => FinishRaceEvent.Current.Count<Action<IRaceCar>>();
 }
+
