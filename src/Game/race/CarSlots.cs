@@ -29,22 +29,11 @@ public static class CarSlots
     }
 
     public static SpriteRenderer? Slot(SceneObject view, string name) =>
-        Find(view.transform, name)?.sceneObject.GetComponent<SpriteRenderer>();
+        view.transform.FindInDescendants(name)?.sceneObject.GetComponent<SpriteRenderer>();
 
     private static void Set(SceneObject view, string name, Sprite? sprite)
     {
         var r = Slot(view, name);
         if (r is not null) r.sprite = sprite;
-    }
-
-    private static Transform? Find(Transform t, string name)
-    {
-        foreach (var c in t.Children)
-        {
-            if (c.sceneObject.name == name) return c;
-            var deeper = Find(c, name);
-            if (deeper is not null) return deeper;
-        }
-        return null;
     }
 }

@@ -268,14 +268,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
         Log.Info("Barrier user finish");
         InvokeOnFinishRace(this);
         _finished = true;
-        var finishX = transform.position.X;
-        if (_barrierMonitor.IsAlive())
-            foreach (var s in _barrierMonitor.BarriesAtRoad)
-                if (s.obj.IsAlive() && s.obj.Barrier == Kind.finishLine)
-                {
-                    finishX = s.obj.transform.position.X;
-                    break;
-                }
+        var finishX = _barrierMonitor.IsAlive() && _barrierMonitor.FinishLineOnRoad is { } line ? line.position.X : transform.position.X;
         if (_speedMonitor.IsAlive() && _speedMonitor.SpeedBtn is { } button && button.IsAlive()) button.sceneObject.SetActive(false);
         var goal = finishX + FinishDriveOn;
         var dist = goal - transform.position.X;
