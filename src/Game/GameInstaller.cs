@@ -17,6 +17,9 @@ public static class GameInstaller
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        engine.AddInitializer(SwapSceneForWnd.Ini);
+        engine.AddInitializer(SceneSwitchController.Ini);
+        engine.AddInitializer(SceneSwitcher.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 }
