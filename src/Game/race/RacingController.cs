@@ -18,7 +18,7 @@ public sealed class RacingController : Behaviour
     public const float RivalStartGap = 0.5f;
     public const float EnemyWinMarkerOffset = 5f;
 
-    public string _startLineTemplatePath = "Prefabs/Race/StartLine";
+    public string _startLineTemplatePath = RaceContentPaths.StartLine;
     public SpriteRenderer? _enemyWinPref;
     public Behaviour? _enemy;
     public Behaviour? _user;
