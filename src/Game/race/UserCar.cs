@@ -265,7 +265,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
 
     private void FinishLineReaction()
     {
-        Log.Info("Barrier user finish");
+        Log.Debug("Barrier user finish");
         InvokeOnFinishRace(this);
         _finished = true;
         var finishX = _barrierMonitor.IsAlive() && _barrierMonitor.FinishLineOnRoad is { } line ? line.position.X : transform.position.X;
