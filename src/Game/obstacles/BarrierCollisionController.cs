@@ -34,7 +34,7 @@ public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
             case WaitZone:
                 waitBarrier?.Invoke();
                 num++;
-                Log.Info($"{zone} {num} {obstacleName}");
+                Log.Debug($"{zone} {num} {obstacleName}");
                 break;
             case StopZone:
                 // The player's car that reacted in time has been handled already and must not stop.
@@ -44,7 +44,7 @@ public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
                     player.IgnoreStopColiision = false;
                     return;
                 }
-                Log.Info($"{zone} {num} {obstacleName}");
+                Log.Debug($"{zone} {num} {obstacleName}");
                 collisionBarrier?.Invoke();
                 break;
         }

@@ -157,7 +157,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
 
     public override void BarriersActions(BarrierMonitor.BarrierPos barrier, BarrierObj barrierObj)
     {
-        Log.Info("barr action:" + barrier.Barrier);
+        Log.Debug("barr action:" + barrier.Barrier);
         var reaction = _getReaction;
         switch (barrier.Barrier)
         {
