@@ -19,25 +19,25 @@ public static class SwapSceneForWnd
 
     private static void SceneManager_sceneLoaded(Scene scene)
     {
-        Log.Info("UMP! SceneManager_sceneLoaded");
+        Log.Debug("UMP! SceneManager_sceneLoaded");
         if (scene.name == SceneNames.Splash) return;
         _waitScene = false;
         OnSceneLoadAlways?.Invoke();
         var once = OnSceneLoadOneShot;
         OnSceneLoadOneShot = null;
         once?.Invoke();
-        Log.Info("UMP! SceneManager_sceneLoaded invoke");
+        Log.Debug("UMP! SceneManager_sceneLoaded invoke");
     }
 
     public static void SubscrOnSceneLoadOneShot(Action? proc)
     {
-        Log.Info("UMP! SubscrOnSceneLoadOneShot");
+        Log.Debug("UMP! SubscrOnSceneLoadOneShot");
         if (_waitScene)
         {
             OnSceneLoadOneShot += proc;
             return;
         }
-        Log.Info("UMP! SubscrOnSceneLoadOneShot invoke");
+        Log.Debug("UMP! SubscrOnSceneLoadOneShot invoke");
         proc?.Invoke();
     }
 }

@@ -56,7 +56,7 @@ public static class WindowController
     public static void AddBusy()
     {
         _busy++;
-        Log.Info("add busy: " + _busy);
+        Log.Debug("add busy: " + _busy);
     }
 
     public static void RemoveBusy()
@@ -67,7 +67,7 @@ public static class WindowController
             S.OnClose?.Invoke(typeWindow.neverMind, null);
             RunWaiting();
         }
-        Log.Info("close busy: " + _busy);
+        Log.Debug("close busy: " + _busy);
     }
 
     public static void Destroy() { }
