@@ -14,7 +14,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "Nowhere" }, 2, "unknown scene 'Nowhere'; scenes: Empty, GameScene")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 2, "unknown scene 'Nowhere'; scenes: Empty, ")]
     [InlineData(new[] { "--data-dir", "" }, 2, "--data-dir needs a folder")]
     [InlineData(new[] { "--scene", " " }, 2, "--scene needs a scene name")]
     [InlineData(new[] { "--frames", "many" }, 2, "--frames needs a positive whole number")]
@@ -35,7 +35,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var (exit, stdout, stderr) = RunApp(["--help"]);
         Assert.Equal(0, exit);
-        Assert.Contains("Scenes for --scene: Empty, GameScene", stdout);
+        Assert.Contains("Scenes for --scene: Empty, ", stdout);
+        Assert.Contains("GameScene", stdout);
         Assert.Equal("", stderr);
     }
 

@@ -26,9 +26,12 @@ public class ContentPathsTests
     {
         using var host = Game.GameHost.Full();
         var store = host.Engine.Content;
-        var isFolder = path.EndsWith('/') || constant.EndsWith("Folder", StringComparison.Ordinal);
-        var found = isFolder
-            ? store.Paths.Any(p => p.StartsWith(path.TrimEnd('/') + "/", StringComparison.Ordinal))
+        // A folder ("…/" or a …Folder constant) or a name prefix ("…/palm_" + number) must have something under it.
+        var prefix = path.EndsWith('/') || path.EndsWith('_') ? path
+            : constant.EndsWith("Folder", StringComparison.Ordinal) ? path + "/"
+            : null;
+        var found = prefix is not null
+            ? store.Paths.Any(p => p.StartsWith(prefix, StringComparison.Ordinal))
             : store.Contains(path);
         Assert.True(found, $"{constant} = \"{path}\" is not registered");
     }

@@ -62,6 +62,9 @@ public sealed class PlayerData
     public Sprite? PersonSprite { get; set; }
     public bool PersonAvaSet { get; set; }
 
+    /// <summary>Set when a won car is appended: the next trophy garage opens on its last page, where that car stands.</summary>
+    public bool ShowLastTrophyCar { get; set; }
+
     /// <summary>Map completions needed per locked kind; the same thresholds pick the map prize.</summary>
     public IReadOnlyDictionary<CarsData.Cars, int> UnlockingCars => unlockingCars;
 
@@ -76,6 +79,13 @@ public sealed class PlayerData
             }
             return _carSaves;
         }
+    }
+
+    /// <summary>Appends a won car to the saved builds and marks it for the next trophy garage, in one step.</summary>
+    public void AddWonCar(CarsData.CarInfo car)
+    {
+        CarSaves.AddNew(car);
+        ShowLastTrophyCar = true;
     }
 
     public MapPoints LastMapPointType => MapPoints.statue;
