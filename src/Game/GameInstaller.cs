@@ -17,8 +17,6 @@ public static class GameInstaller
         engine.Scenes.Register(global::Garage.SelectCarSceneController.SceneName, global::Garage.SelectCarSceneLayout.Build);
         engine.Scenes.Register(global::CarScene.CarSceneController.SceneName, global::CarScene.CarSceneLayout.Build);
         global::Car.ColorizeSceneLayout.Install(engine);
-        // The garage's and outcome's process-wide listeners are cleared first, so every engine starts clean.
-        engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
@@ -27,13 +25,5 @@ public static class GameInstaller
         engine.AddInitializer(SceneSwitchController.Ini);
         engine.AddInitializer(SceneSwitcher.Ini);
         global::Car.CarViewInstaller.Install(engine);
-    }
-
-    private static void ResetProcessState()
-    {
-        global::Car.DragAndDrop.Reset();
-        global::CarScene.CarBtn.Reset();
-        GarageOpening.Reset();
-        Baloon.ResetListeners();
     }
 }
