@@ -28,6 +28,7 @@ public static class GameInstaller
     private static void ResetProcessState()
     {
         global::Data.FirstRunData.Reset();
+        global::Car.DragAndDrop.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
         global::CarScene.CarBtn.Reset();

@@ -167,7 +167,7 @@ public sealed class ColorizeSceneController : Behaviour
                 Show(_car.HeadWheel, carSprites.wheel, carInfo.headwheel);
                 break;
         }
-        PaintFeedback(nearestComponent);
+        PaintFeedback();
     }
 
     /// <summary>The paint button: every part at random, both wheels alike.</summary>
@@ -181,7 +181,7 @@ public sealed class ColorizeSceneController : Behaviour
         var wheel = RandomIndex(carSprites.wheel);
         carInfo.backwheel = carInfo.headwheel = wheel;
         ShowAll();
-        PaintFeedback(null);
+        PaintFeedback();
     }
 
     private static int RandomIndex(Sprite[]? list) => list is { Length: > 0 } ? GameRandom.Range(0, list.Length) : -1;
@@ -208,7 +208,7 @@ public sealed class ColorizeSceneController : Behaviour
     }
 
     /// <summary>The child sees and hears every change: a spray sound, a squash of the car and fresh swatches.</summary>
-    private void PaintFeedback(NearestComponent? part)
+    private void PaintFeedback()
     {
         AudioController.PlaySound(Resources.Load<AudioClip>(SpraySoundPath), 1f, 0f, true);
         if (_car.IsAlive()) (_car.GetComponent<PaintPop>() ?? _car.sceneObject.AddComponent<PaintPop>()).Pop();
@@ -311,7 +311,7 @@ public sealed class ColorizeSceneController : Behaviour
         if (HasHood) carInfo.hood = 0;
         carInfo.backwheel = carInfo.headwheel = carSprites.wheel is { Length: > 0 } ? 0 : -1;
         ShowAll();
-        PaintFeedback(null);
+        PaintFeedback();
     }
 
     // ---- leaving ----

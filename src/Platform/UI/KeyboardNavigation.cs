@@ -37,13 +37,6 @@ public sealed class KeyboardNavigation : IEngineSystem
     /// <summary>True from an arrow, Enter or Space until the next mouse or touch use.</summary>
     public bool keyboardMode { get; private set; }
 
-    /// <summary>
-    /// The window system's hook: the root of the topmost open window, or null. While it names one, the ring stays
-    /// inside it and Esc is left to the window (unless the window carries a <see cref="ModalScope"/>); the
-    /// scene's back action waits until it is closed.
-    /// </summary>
-    public Func<SceneObject?>? topWindow { get; set; }
-
     /// <summary>The button under the ring, or null when no ring is shown.</summary>
     public Button? focused => keyboardMode && _focus.IsAlive() ? _focus : null;
 
@@ -133,12 +126,10 @@ public sealed class KeyboardNavigation : IEngineSystem
     /// <summary>Esc: closes the topmost window, else runs the scene's back action.</summary>
     public void Back()
     {
-        var scope = TopScope(out var modal);
-        if (scope is not null)
+        var modal = TopModal();
+        if (modal is not null)
         {
-            // A window without a scope handles Esc itself.
-            if (modal is null) return;
-            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, scope)) Press(modal.closeButton);
+            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, modal.transform)) Press(modal.closeButton);
             else modal.close?.Invoke();
             return;
         }
@@ -148,7 +139,7 @@ public sealed class KeyboardNavigation : IEngineSystem
         if (back is null) return;
         if (back.button is not null)
         {
-            if (back.button.IsAlive() && IsPressable(back.button, (Transform?)null)) Press(back.button);
+            if (back.button.IsAlive() && IsPressable(back.button, null)) Press(back.button);
             return;
         }
         back.onBack?.Invoke();
@@ -208,17 +199,8 @@ public sealed class KeyboardNavigation : IEngineSystem
 
     // ---- which buttons count ----
 
-    /// <summary>The window the keyboard works in: the window system's top window, else the topmost modal scope.</summary>
-    private Transform? TopScope(out ModalScope? modal)
-    {
-        modal = TopModal();
-        if (topWindow?.Invoke() is { } w && w.IsAlive() && w.activeInHierarchy)
-        {
-            if (modal is null || !IsUnder(modal.transform, w.transform)) modal = w.GetComponent<ModalScope>();
-            return modal is not null ? modal.transform : w.transform;
-        }
-        return modal?.transform;
-    }
+    /// <summary>The window the keyboard works in: the topmost modal scope, or none.</summary>
+    private Transform? TopScope() => TopModal()?.transform;
 
     private ModalScope? TopModal()
     {
@@ -242,7 +224,7 @@ public sealed class KeyboardNavigation : IEngineSystem
     private void Gather()
     {
         _candidates.Clear();
-        var scope = TopScope(out _);
+        var scope = TopScope();
         if (scope is not null) Walk(scope, scope);
         else
         {
@@ -270,7 +252,7 @@ public sealed class KeyboardNavigation : IEngineSystem
     private bool IsFocusable(Button? b)
     {
         if (!b.IsAlive()) return false;
-        if (!IsPressable(b, TopScope(out _))) return false;
+        if (!IsPressable(b, TopScope())) return false;
         for (var t = b.transform; t is not null; t = t.parent)
             if (t.sceneObject.GetComponent<SkipKeyboardFocus>() is { enabled: true }) return false;
         return true;

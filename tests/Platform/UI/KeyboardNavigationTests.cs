@@ -124,23 +124,6 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
-    public void A_window_named_by_the_window_system_keeps_the_ring_and_its_own_esc()
-    {
-        var row = new Row();
-        using var host = Kit.Host(_ => row.Build());
-        var window = Kit.Box(row.canvas.transform, "window", Vector2.Zero, new Vector2(600, 400)).sceneObject;
-        row.Add(window.transform, "ok", new Vector2(0, -100));
-        Nav(host).topWindow = () => window.IsAlive() ? window : null;
-        Keys(host, Key.Left, Key.Right, Key.Escape);
-        Assert.Equal("ok", Nav(host).focused?.name);
-        Assert.Empty(row.clicks);
-        EngineObject.Destroy(window);
-        host.Step();
-        Keys(host, Key.Escape);
-        Assert.Equal("back", string.Join(",", row.clicks));
-    }
-
-    [Fact]
     public void Keys_do_nothing_while_touches_are_blocked_and_a_default_mark_picks_the_start()
     {
         var row = new Row();
