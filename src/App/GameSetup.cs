@@ -7,8 +7,8 @@ public static class GameSetup
 {
     public const string EmptyScene = "Empty";
 
-    /// <summary>Where the game starts when no scene is asked for: the race, until the map scene exists.</summary>
-    public const string FirstScene = Racing.GameSceneLayout.SceneName;
+    /// <summary>Where the game starts when no scene is asked for: the map.</summary>
+    public const string FirstScene = Map.MapSceneLayout.SceneName;
 
     /// <summary>The scene a run starts in: the one asked for, or the first scene; an unknown name is logged.</summary>
     public static string StartScene(Engine engine, CommandLine cl)

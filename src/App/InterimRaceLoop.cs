@@ -4,7 +4,7 @@ using Racing;
 namespace BeepRoad.App;
 
 /// <summary>
-/// While the map and the outcome windows are still to come, a finished race starts again after a short pause,
+/// While the outcome windows are still to come, a finished race goes back to the map after a short pause,
 /// so a child who plays never ends up in front of a frozen road.
 /// </summary>
 public sealed class InterimRaceLoop : Behaviour
@@ -31,6 +31,6 @@ public sealed class InterimRaceLoop : Behaviour
         if (_stoppedAt < 0) _stoppedAt = Time.unscaledTime;
         if (Time.unscaledTime - _stoppedAt < PauseAfterRace) return;
         _stoppedAt = -1;
-        SceneManager.LoadScene(GameSceneLayout.SceneName);
+        SceneManager.LoadScene(Map.MapSceneLayout.SceneName);
     }
 }

@@ -8,6 +8,7 @@ public static class GameInstaller
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
+        engine.Scenes.Register(global::Map.MapSceneLayout.SceneName, global::Map.MapSceneLayout.Build);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
@@ -15,6 +16,7 @@ public static class GameInstaller
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        engine.AddInitializer(global::Map.PuzzleLinkController.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 
@@ -23,5 +25,6 @@ public static class GameInstaller
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
+        global::Map.MapSceneController.Reset();
     }
 }

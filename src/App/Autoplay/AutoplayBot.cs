@@ -22,6 +22,7 @@ public sealed class AutoplayBot : Behaviour
     private int _pointerDownFrame = -1;
     private Vector2 _pointerAt;
     private float _raceOverAt = -1;
+    private object? _tappedMap;
 
     public static void Install(Engine engine)
     {
@@ -40,6 +41,11 @@ public sealed class AutoplayBot : Behaviour
         {
             input.Push(new PointerInput(0, PointerPhase.Up, _pointerAt));
             _pointerDownFrame = -1;
+        }
+        if (SceneManager.CurrentSceneName == Map.MapSceneLayout.SceneName)
+        {
+            TapMap(input);
+            return;
         }
         if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
         // A press only counts for an obstacle when it starts as the obstacle comes close, as a child would press.
@@ -69,6 +75,21 @@ public sealed class AutoplayBot : Behaviour
             Log.Info($"autoplay: race over, {(scene.PlayerWon == true ? "won" : "lost")}");
         }
         if (_raceOverAt >= 0 && Time.unscaledTime - _raceOverAt > SecondsAfterRace) AppLifetime.RequestExit(0);
+    }
+
+    /// <summary>On the map: taps the point the marker stands on once it has appeared, which starts its race.</summary>
+    private void TapMap(InputState input)
+    {
+        var map = SceneObject.FindObjectOfType<Map.MapSceneController>();
+        if (map?.currentMapPoint is not { } point || !point.IsAlive() || ReferenceEquals(_tappedMap, map)) return;
+        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || Camera.main is not { } cam) return;
+        var world = point.transform.parent is { } p ? p.TransformPoint(point.CenterPosition) : point.transform.position;
+        var screen = cam.WorldToScreenPoint(world);
+        _tappedMap = map;
+        _pointerAt = new Vector2(screen.X, screen.Y);
+        input.Push(new PointerInput(0, PointerPhase.Down, _pointerAt));
+        _pointerDownFrame = Time.frameCount;
+        Log.Info($"autoplay: map, racing on {point.MapPointType}");
     }
 
     private static Vector2? TapTarget()
