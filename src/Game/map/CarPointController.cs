@@ -13,8 +13,11 @@ public sealed class CarPointController : Behaviour
     public const string ChangePositionTrigger = "ChangePosition";
     public const float RouteSeconds = 1f;
 
-    /// <summary>The marker stands this far (world units) to the right of a point's centre.</summary>
-    public const float OffsetX = 0.5f;
+    /// <summary>
+    /// The marker stands half a world unit to the right of a point's centre: 50 units of the map canvas at rest.
+    /// Kept in the map's own units, so a map still growing in does not shift it.
+    /// </summary>
+    public float _offsetX = 50f;
 
     public Animator? animator;
     public Vector3 currentPosition;
@@ -61,8 +64,9 @@ public sealed class CarPointController : Behaviour
     /// <summary>Stands at a local position, moved right by the marker's offset.</summary>
     public void PlaceAt(Vector3 local)
     {
-        transform.localPosition = local;
-        transform.position += transform.right * OffsetX;
+        // Along its own x axis by its angle alone: the marker may be shrunk to nothing in its jump.
+        var angle = transform.localEulerAngles.Z * MathF.PI / 180f;
+        transform.localPosition = local + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * _offsetX;
     }
 
     public void MakeRoute(Vector3[]? route, Action? callback)
@@ -75,21 +79,23 @@ public sealed class CarPointController : Behaviour
     {
         if (route is { Length: >= 2 })
         {
+            // The road is driven in the map's own units: the map may still be growing in while the marker drives.
+            var parent = transform.parent;
+            var local = new Vector2[route.Length];
+            for (var i = 0; i < route.Length; i++) local[i] = Flat(parent is null ? route[i] : parent.InverseTransformPoint(route[i]));
             var total = 0f;
             for (var i = 1; i < route.Length; i++) total += Vector2.Distance(Flat(route[i - 1]), Flat(route[i]));
             for (var i = 1; i < route.Length && total > 0; i++)
             {
-                var from = Flat(route[i - 1]);
-                var to = Flat(route[i]);
-                var duration = Vector2.Distance(from, to) * RouteSeconds / total;
+                var duration = Vector2.Distance(Flat(route[i - 1]), Flat(route[i])) * RouteSeconds / total;
                 // A leg of no length is already driven: waiting on it would divide by zero.
                 if (duration <= 0) continue;
                 var began = Time.realtimeSinceStartup;
                 while (true)
                 {
                     var f = Math.Clamp((Time.realtimeSinceStartup - began) / duration, 0f, 1f);
-                    var p = Vector2.Lerp(from, to, f);
-                    transform.position = new Vector3(p, 0);
+                    var p = Vector2.Lerp(local[i - 1], local[i], f);
+                    transform.localPosition = new Vector3(p, 0);
                     if (f >= 1f) break;
                     yield return null;
                 }

@@ -68,6 +68,8 @@ public sealed class MapPointController : Behaviour
         }
         if (car is not null)
         {
+            // The point opens once the marker has arrived.
+            point.isActive = true;
             var q = MakeQuestion(point, root);
             if (q is null) return;
             PlaceQuestion(q, point.GetCenterImagePosition());
