@@ -199,9 +199,11 @@ public static class MapSceneLayout
         ps.main.loop = false;
         ps.main.duration = 3f;
         ps.main.startLifetime = new MinMaxCurve(0.8f, 1.3f);
-        ps.main.startSpeed = new MinMaxCurve(2.5f, 4.5f);
-        ps.main.startSize = new MinMaxCurve(0.18f, 0.32f);
+        ps.main.startSpeed = new MinMaxCurve(3.5f, 6.5f);
+        ps.main.startSize = new MinMaxCurve(0.3f, 0.5f);
         ps.main.gravityModifier = 0.35f;
+        // Sparks fly in world units: the map canvas shrinks everything under it to a hundredth.
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.startColor = new MinMaxGradient(Gradient.Of(
             new Color(1f, 0.35f, 0.35f), new Color(1f, 0.79f, 0.16f), new Color(0.4f, 0.8f, 1f), new Color(1f, 0.56f, 0.64f), new Color(0.5f, 0.9f, 0.45f)), randomColor: true);
         ps.main.playOnAwake = true;

@@ -123,7 +123,8 @@ public class MapSceneTests
         Assert.NotNull(palace);
         Assert.True(palace.fireWork.IsAlive());
         Assert.True(palace.GetComponent<Animator>()!.GetBool(MapPointController.IsOpenedBool));
-        host.StepSeconds(1.5f);
+        var firework = palace.fireWork!;
+        Assert.True(host.RunUntil(() => firework.IsAlive() && firework.particleCount > 20, 120), $"{firework.IsAlive()} {firework.particleCount} {firework.isPlaying} {firework.time}");
         Assert.Contains(host.SoundsPlayed, s => s.ClipName == MapContentPaths.FireworkSound);
         Assert.True(host.RunUntil(() => !MapFixture.Question(MapPoints.palace).IsAlive(), 10));
 
