@@ -7,6 +7,7 @@ public static class GameInstaller
 {
     public static void Install(Engine engine)
     {
+        engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         engine.Scenes.Register(global::Map.MapSceneLayout.SceneName, global::Map.MapSceneLayout.Build);
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
@@ -17,6 +18,9 @@ public static class GameInstaller
         engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
         engine.AddInitializer(global::Map.PuzzleLinkController.Ini);
+        engine.AddInitializer(SwapSceneForWnd.Ini);
+        engine.AddInitializer(SceneSwitchController.Ini);
+        engine.AddInitializer(SceneSwitcher.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 
@@ -26,5 +30,10 @@ public static class GameInstaller
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
         global::Map.MapSceneController.Reset();
+        WindowController.Reset();
+        SceneSwitchController.switchController = null;
+        SceneSwitcher.instate = null;
+        GarageOpening.Reset();
+        Baloon.ResetListeners();
     }
 }

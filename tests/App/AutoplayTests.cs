@@ -32,13 +32,22 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_bot_a_finished_race_goes_back_to_the_map()
+    public void Without_the_bot_the_splash_leads_on_and_a_finished_race_never_dead_ends()
     {
-        using var host = Boot(autoplay: false, GameSceneLayout.SceneName);
+        using var host = Boot(autoplay: false);
+        Assert.Equal(SceneNames.Splash, SceneManager.CurrentSceneName);
+        // The splash goes on to the map, which waits for the child.
+        Assert.True(host.RunUntil(() => SceneObject.FindObjectOfType<Map.MapSceneController>() is { Opening.Shows: not null }, 60 * 10));
+        host.StepSeconds(2f);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
+        host.LoadScene(SceneNames.Game);
         var first = SceneObject.FindObjectOfType<GameSceneController>()!;
         host.KeyDown(Key.Space);
         Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
-        Assert.True(host.RunUntil(() => !first.IsAlive() && SceneObject.FindObjectOfType<Map.MapSceneController>() is not null, 60 * 10));
+        host.KeyUp(Key.Space);
+        // A win goes on to the garage (or a fresh race while the game has no garage), a loss back to the map.
+        Assert.True(host.RunUntil(() => !first.IsAlive() &&
+            (SceneObject.FindObjectOfType<GameSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null), 60 * 30));
         Assert.False(AppLifetime.ExitRequested);
     }
 }

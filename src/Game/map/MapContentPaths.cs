@@ -16,6 +16,8 @@ public static class MapContentPaths
     public const string BackButton = "Sprites/UI/btnBack";
     public const string PlayButton = "Sprites/UI/btnPlay";
     public const string Panel = "Sprites/UI/panel";
+    public const string ProgressBack = "Sprites/UI/progressBack";
+    public const string ProgressFill = "Sprites/UI/progressFill";
     public const string CarIconsFolder = "Sprites/ItemsIcons/";
 
     public const string Music = "Music/tracks/map";
@@ -23,6 +25,7 @@ public static class MapContentPaths
     public const string HelpHandSound = "Music/ogg/helpHand";
     public const string ClickSound = "Music/ogg/click";
     public const string PrizeSound = "Music/ogg/prize";
+    public const string StartEngineSound = "Music/ogg/acceleration";
 
     public static string Landmark(MapPoints p) => Folder + "Points/" + p;
     public static string LandmarkGlow(MapPoints p) => Folder + "PointsBG/" + p;

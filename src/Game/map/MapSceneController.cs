@@ -30,6 +30,8 @@ public sealed class MapSceneController : Behaviour
     public float tipTime = 5f;
     public MapPointController? currentMapPoint;
     public ActivationMapPoints[] activationMapPoints = [];
+    /// <summary>The bar the race loads behind when the map goes straight to it.</summary>
+    public ProgressLoadGameSceneController? progressLoad;
 
     /// <summary>True until the first map of this run has done the start-up duties.</summary>
     public static bool firtsRun = true;
@@ -69,7 +71,7 @@ public sealed class MapSceneController : Behaviour
         var exchanged = PuzzleLinkController.Instance?.HasDataAndroid() ?? false;
         Guarded("import of earlier map", LegacySaveImport.Current.Ini);
         _leaving = true;
-        MapScenes.Load(exchanged ? MapScenes.ColorizeScene : MapScenes.MapScene);
+        SceneSwitchController.LoadScene(exchanged ? SceneNames.Colorize : SceneNames.Map);
     }
 
     private static void Guarded(string what, Action action)
@@ -245,9 +247,10 @@ public sealed class MapSceneController : Behaviour
             player.SetCarInfo(build);
             player.CurrentCar = build.Id;
             player.SelectedCarFromTrophyScene = null;
-            MapScenes.Load(MapScenes.GameScene);
+            if (progressLoad.IsAlive()) progressLoad.StartLoad();
+            else SceneSwitchController.LoadScene(SceneNames.Game);
         }
-        else MapScenes.Load(MapScenes.SelectCarScene);
+        else SceneSwitchController.LoadScene(SceneNames.SelectCar);
     }
 
     /// <summary>Back: to car selection; with a trophy car chosen, back to the trophy garage without it.</summary>
@@ -259,9 +262,9 @@ public sealed class MapSceneController : Behaviour
         if (player.SelectedCarFromTrophyScene.HasValue)
         {
             player.SelectedCarFromTrophyScene = null;
-            MapScenes.Load(MapScenes.CarScene);
+            SceneSwitchController.LoadScene(SceneNames.Car);
         }
-        else MapScenes.Load(MapScenes.SelectCarScene);
+        else SceneSwitchController.LoadScene(SceneNames.SelectCar);
     }
 
     public void TrophyClick()
@@ -269,7 +272,7 @@ public sealed class MapSceneController : Behaviour
         if (_leaving) return;
         _leaving = true;
         GameController.PlayerData.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
-        MapScenes.Load(MapScenes.CarScene);
+        SceneSwitchController.LoadScene(SceneNames.Car);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -12,7 +12,7 @@ namespace Map;
 /// </summary>
 public static class MapSceneLayout
 {
-    public const string SceneName = MapScenes.MapScene;
+    public const string SceneName = SceneNames.Map;
     public const string MapAreaName = "Map";
     public const string MarkerCarName = "car";
     public const string PrizePanelName = "Panel";
@@ -102,6 +102,7 @@ public static class MapSceneLayout
         controller.closeBtn = CornerButton(buttons, "closeBtn", new Vector2(0, 1), new Vector2(ButtonInset.X, -ButtonInset.Y), MapContentPaths.BackButton);
         controller.trophyBtn = CornerButton(buttons, "trophyBtn", new Vector2(1, 1), new Vector2(-ButtonInset.X, -ButtonInset.Y), MapContentPaths.TrophyButton);
         controller.prize = Prize(root);
+        controller.progressLoad = Loading(root);
 
         var grow = canvasObj.AddComponent<ScaleAnimMapScene>();
         grow.elements = [controller.closeBtn.transform, controller.trophyBtn.transform];
@@ -237,6 +238,26 @@ public static class MapSceneLayout
         var hand = so.AddComponent<HelpHandController>();
         hand._sound = Resources.Load<AudioClip>(MapContentPaths.HelpHandSound);
         return hand;
+    }
+
+    /// <summary>The race loads behind a fuel bar when the map goes straight to it with a trophy car.</summary>
+    private static ProgressLoadGameSceneController Loading(Transform root)
+    {
+        var so = Stretch(root, "Loading").sceneObject;
+        var dim = so.AddComponent<Image>();
+        dim.color = new Color(0.17f, 0.14f, 0.25f, 0.55f);
+        var back = RectTransform.CreateChild(so.transform, "bar", Vector2.Zero, new Vector2(400, 56)).AddComponent<Image>();
+        back.sprite = Resources.Load<Sprite>(MapContentPaths.ProgressBack);
+        var fillObj = SceneObject.CreateWith<RectTransform>("fill", back.transform);
+        var fillRt = (RectTransform)fillObj.transform;
+        fillRt.Stretch();
+        fillRt.anchorMax = new Vector2(0, 1);
+        fillObj.AddComponent<Image>().sprite = Resources.Load<Sprite>(MapContentPaths.ProgressFill);
+        var progress = so.AddComponent<ProgressLoadGameSceneController>();
+        progress.progressImage = fillObj.GetComponent<Image>();
+        progress.startEngineSound = Resources.Load<AudioClip>(MapContentPaths.StartEngineSound);
+        so.SetActive(false);
+        return progress;
     }
 
     private static MapPrizeController Prize(Transform root)

@@ -41,7 +41,7 @@ public sealed class PuzzleLinkController : Behaviour
         // A car may arrive during a paused race: the paint shop must not open frozen.
         Time.timeScale = 1f;
         AudioController.StopAllAmbient();
-        MapScenes.Load(MapScenes.ColorizeScene);
+        SceneSwitchController.LoadScene(SceneNames.Colorize);
     }
 
     /// <summary>True when a valid car was handed over; it is then the current car with its build stored.</summary>

@@ -143,6 +143,12 @@ public static class GameSceneLayout
         controller._speedSwipe = swipe.sceneObject;
         controller._roadItems = roadItems;
 
+        var outcome = OutcomeLayout.Build(t, user, controller._engineSound);
+        controller._starPane = outcome.Stars;
+        controller.starsContent = outcome.StarsContent;
+        controller.pauseBtn = outcome.Pause._pauseObj?.sceneObject;
+        controller._speedButton = btnObj;
+
         var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
         order._OrderUpdate = [userSpeed, user, controller];
 

@@ -41,7 +41,9 @@ public static class Time
         var scale = MathF.Max(0f, timeScale);
         deltaTime = real * scale;
         time += deltaTime;
-        smoothDeltaTime = frameCount == 0 || smoothDeltaTime == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
+        // A frozen frame (time scale 0) is 0 here too: a smoothed value that only decays would keep anything that moves
+        // by it creeping along during a pause. The first frame after it starts fresh from its own time.
+        smoothDeltaTime = deltaTime == 0 ? 0 : frameCount == 0 || smoothDeltaTime == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
         frameCount++;
     }
 }

@@ -122,6 +122,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window lost focus: held pointers and keys are released.</summary>
+    public void FocusLost()
+    {
+        Engine.Input.ReleaseAll();
+        Engine.Input.PushFocusLost();
+    }
+
     public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
     public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
 

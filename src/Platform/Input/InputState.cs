@@ -34,6 +34,13 @@ public sealed class InputState
     public void NotifyFocusGained() => Interlocked.Increment(ref _focusGains);
 
     public bool FocusGainedThisFrame { get; private set; }
+    private int _focusLossesPending;
+
+    /// <summary>How often the window lost focus (or was minimized or hidden); the count moves on at a frame start.</summary>
+    public int FocusLossCount { get; private set; }
+
+    /// <summary>Thread-safe: the window lost focus.</summary>
+    public void PushFocusLost() => Interlocked.Increment(ref _focusLossesPending);
 
     /// <summary>Events of the current frame, in arrival order.</summary>
     public IReadOnlyList<PointerInput> FramePointers => _framePointers;
@@ -54,6 +61,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        FocusLossCount = Volatile.Read(ref _focusLossesPending);
         _framePointers.Clear();
         _frameKeys.Clear();
         _downThisFrame.Clear();

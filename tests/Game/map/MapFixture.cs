@@ -8,7 +8,7 @@ namespace BeepRoad.Tests.Game.map;
 /// <summary>A full game engine opened on the map, with stand-in scenes for the ones the map leads to, and taps on map points.</summary>
 internal static class MapFixture
 {
-    public static readonly string[] Destinations = [MapScenes.SelectCarScene, MapScenes.CarScene, MapScenes.ColorizeScene];
+    public static readonly string[] Destinations = [SceneNames.SelectCar, SceneNames.Car, SceneNames.Colorize];
 
     public static HeadlessHost Host(FakeAndroidBridge? bridge = null, Action<Engine>? before = null)
     {
@@ -30,7 +30,7 @@ internal static class MapFixture
     /// <summary>Loads the map and waits for the map that shows progress (the first one of a run loads it again).</summary>
     public static MapSceneController Open(HeadlessHost host)
     {
-        host.LoadScene(MapScenes.MapScene);
+        host.LoadScene(SceneNames.Map);
         MapSceneController? map = null;
         Assert.True(host.RunUntil(() => (map = SceneObject.FindObjectOfType<MapSceneController>()) is { Opening.Shows: not null }, 30));
         return map!;
@@ -60,7 +60,7 @@ internal static class MapFixture
     /// <summary>Steps until the scene has changed away from the map; the name of the new scene.</summary>
     public static string LeftTo(HeadlessHost host)
     {
-        host.RunUntil(() => SceneManager.CurrentSceneName != MapScenes.MapScene, 10);
+        host.RunUntil(() => SceneManager.CurrentSceneName != SceneNames.Map, 10);
         return SceneManager.CurrentSceneName;
     }
 }

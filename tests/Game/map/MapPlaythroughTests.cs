@@ -22,7 +22,7 @@ public class MapPlaythroughTests
             host.Step(40);
             map.prize.GoToSelectCar();
         }
-        Assert.NotEqual(MapScenes.MapScene, MapFixture.LeftTo(host));
+        Assert.NotEqual(SceneNames.Map, MapFixture.LeftTo(host));
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
@@ -32,6 +32,8 @@ public class MapPlaythroughTests
         host.KeyUp(Key.Space);
         Assert.True(host.RunUntil(() => scene.WorldStopped, 60 * 30));
         Assert.True(scene.PlayerWon);
+        // A completed map is counted by the win window as it awards the prize.
+        Assert.True(host.RunUntil(() => !GameController.PlayerData.MapReached, 60 * 20));
         return MapFixture.Open(host);
     }
 
@@ -63,7 +65,8 @@ public class MapPlaythroughTests
         }
         Assert.Equal(MapPoints.statue, map.currentMapPoint!.MapPointType);
         map = WinNextRace(host, map);
-        Assert.True(player.MapReached);
+        Assert.Equal(1, KeyValue.GetInt(PlayerData.MapReachCountKey));
+        Assert.True(player.IsCarUnlocked(Car.CarsData.Cars.iceCreamCar));
         Assert.Equal(MapPoints.home, player.LastOpenMap);
         Assert.Equal(MapPoints.home, map.currentMapPoint!.MapPointType);
         Assert.NotNull(MapFixture.Point(MapPoints.coliseum));

@@ -44,13 +44,13 @@ public class MapSceneTests
     public static TheoryData<int, int, MapPoints[], int, string?> Taps => new()
     {
         // One tap on the next destination while the marker stands on the furthest point races there.
-        { 0, 0, [MapPoints.coliseum], 0, MapScenes.SelectCarScene },
+        { 0, 0, [MapPoints.coliseum], 0, SceneNames.SelectCar },
         // The first tap on another open point moves the marker; the second races on that point's track.
         { 3, 1, [MapPoints.tower], 1, null },
-        { 3, 1, [MapPoints.tower, MapPoints.tower], 2, MapScenes.SelectCarScene },
-        { 3, 3, [MapPoints.home, MapPoints.home], 0, MapScenes.SelectCarScene },
+        { 3, 1, [MapPoints.tower, MapPoints.tower], 2, SceneNames.SelectCar },
+        { 3, 3, [MapPoints.home, MapPoints.home], 0, SceneNames.SelectCar },
         // The marker moved back to an earlier point and then to the next destination: that point's race is the furthest one.
-        { 3, 1, [MapPoints.palace, MapPoints.palace], 3, MapScenes.SelectCarScene },
+        { 3, 1, [MapPoints.palace, MapPoints.palace], 3, SceneNames.SelectCar },
     };
 
     [Theory]
@@ -69,7 +69,7 @@ public class MapSceneTests
         Assert.Equal(selectedAfter, (int)GameController.PlayerData.CurrentSelectedMap);
         if (scene is null)
         {
-            Assert.Equal(MapScenes.MapScene, SceneManager.CurrentSceneName);
+            Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
             Assert.Equal(taps[^1], map.currentMapPoint!.MapPointType);
             Assert.True(MarkerDistanceTo(map.car!, map.currentMapPoint) < 0.01f);
         }
@@ -90,7 +90,7 @@ public class MapSceneTests
         host.PointerUp(MapFixture.ScreenOf(MapFixture.Point(MapPoints.tower)!), 101);
         host.Step(30);
         Assert.True(host.Engine.LogSink.Contains("second point tapped in one frame"));
-        Assert.Equal(MapScenes.MapScene, SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
         Assert.True(MarkerDistanceTo(map.car!, map.currentMapPoint!) < 0.01f);
     }
 
@@ -151,17 +151,17 @@ public class MapSceneTests
         host.Step(60);
         Assert.True(map.prize!.IsShown);
         Assert.Equal(before, map.car.transform.position);
-        Assert.Equal(MapScenes.MapScene, SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
         Assert.NotNull(map.prize._car);
         Assert.True(map.prize.fireworkPositions!.activeSelf);
         // Points behind the panel do not take taps.
         MapFixture.Tap(host, MapPoints.home);
-        Assert.Equal(MapScenes.MapScene, SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
 
         var go = map.prize.goButton!.transform.position;
         var s = Camera.main!.WorldToScreenPoint(go);
         host.Click(new Vector2(s.X, s.Y));
-        Assert.Equal(MapScenes.SelectCarScene, MapFixture.LeftTo(host));
+        Assert.Equal(SceneNames.SelectCar, MapFixture.LeftTo(host));
         Assert.Equal(MapPoints.statue, GameController.PlayerData.CurrentSelectedMap);
     }
 
@@ -196,7 +196,7 @@ public class MapSceneTests
         Assert.Equal(Cars.jeepCar, player.CurrentCar);
         Assert.Equal(build, player.LoadCarInfo(Cars.jeepCar));
         Assert.Null(player.SelectedCarFromTrophyScene);
-        Assert.Equal(MapScenes.GameScene, MapFixture.LeftTo(host));
+        Assert.Equal(SceneNames.Game, MapFixture.LeftTo(host));
     }
 
     [Fact]
@@ -207,12 +207,12 @@ public class MapSceneTests
         var map = MapFixture.Open(host);
         map.CloseClick();
         Assert.Null(GameController.PlayerData.SelectedCarFromTrophyScene);
-        Assert.Equal(MapScenes.CarScene, MapFixture.LeftTo(host));
+        Assert.Equal(SceneNames.Car, MapFixture.LeftTo(host));
     }
 
     [Theory]
-    [InlineData(false, MapScenes.SelectCarScene)]
-    [InlineData(true, MapScenes.CarScene)]
+    [InlineData(false, SceneNames.SelectCar)]
+    [InlineData(true, SceneNames.Car)]
     public void TheCornerButtonsLeadToCarSelectionAndTheTrophyGarage(bool trophy, string scene)
     {
         using var host = MapFixture.Host();

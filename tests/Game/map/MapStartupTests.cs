@@ -35,7 +35,7 @@ public sealed class MapStartupTests : IDisposable
         LegacySaveImport.Current = new RecordingImport(calls);
         using var host = MapFixture.Host(Sending(calls, () => ""));
         KeyValue.SetInt(PlayerData.OpenedNewKey, 1);
-        host.LoadScene(MapScenes.MapScene);
+        host.LoadScene(SceneNames.Map);
         var first = SceneObject.FindObjectOfType<MapSceneController>()!;
         host.Step();
         Assert.Equal(["ResaveAndroid", "RecieveData", "Ini"], calls);
@@ -70,10 +70,10 @@ public sealed class MapStartupTests : IDisposable
     {
         var calls = new List<string>();
         using var host = MapFixture.Host(Sending(calls, () => payload));
-        host.LoadScene(MapScenes.MapScene);
+        host.LoadScene(SceneNames.Map);
         host.Step(3);
         var player = GameController.PlayerData;
-        Assert.Equal(taken is null ? MapScenes.MapScene : MapScenes.ColorizeScene, SceneManager.CurrentSceneName);
+        Assert.Equal(taken is null ? SceneNames.Map : SceneNames.Colorize, SceneManager.CurrentSceneName);
         Assert.Equal(taken ?? Cars.retroCar, player.CurrentCar);
         if (taken is { } kind) Assert.Equal(payload, player.LoadCarInfo(kind).ToJson());
         Assert.Equal(payload is { Length: > 0 } && taken is null, host.Engine.LogSink.Contains("data exchange: car ignored"));
@@ -86,19 +86,19 @@ public sealed class MapStartupTests : IDisposable
         string? payload = null;
         using var host = MapFixture.Host(Sending(calls, () => payload));
         MapFixture.Open(host);
-        host.LoadScene(MapScenes.GameScene);
+        host.LoadScene(SceneNames.Game);
         host.Step(5);
 
         // Coming back without a car changes nothing.
         host.Engine.Input.NotifyFocusGained();
         host.Step(2);
-        Assert.Equal(MapScenes.GameScene, SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Game, SceneManager.CurrentSceneName);
 
         Time.timeScale = 0f;
         payload = """{"Id":13,"body":1}""";
         host.Engine.Input.NotifyFocusGained();
         host.Step(2);
-        Assert.Equal(MapScenes.ColorizeScene, SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Colorize, SceneManager.CurrentSceneName);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(Cars.smartCar, GameController.PlayerData.CurrentCar);
         Assert.DoesNotContain(AudioController.Ambients, a => a.IsAlive() && a.isPlaying);

@@ -9,7 +9,7 @@ namespace BeepRoad.Tests.Game.race;
 public class GameSceneTests
 {
     private sealed record RaceResult(int Frames, float Distance, float FinishDistance, bool? Won, int CountFinish,
-        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, bool MapReached, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
+        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
 
     private static RaceResult Race(bool holdSpeed, int point = 0, int lastOpen = 0, bool fastRival = false)
     {
@@ -38,7 +38,7 @@ public class GameSceneTests
             Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
-            KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,
+            KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), KeyValue.GetInt("MapReachCount"),
             KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
     }
 
@@ -96,17 +96,17 @@ public class GameSceneTests
     }
 
     [Theory]
-    [InlineData(3, 3, 3, 3, 4, false)] // won on the furthest open point: the next one opens on the map
-    [InlineData(2, 3, 2, 3, -1, false)] // won on an earlier point: no progress
-    [InlineData(7, 7, 0, 0, -1, true)] // won on the statue: the map starts again with its prize
-    public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, bool mapReached)
+    [InlineData(3, 3, 3, 3, 4, 0)] // won on the furthest open point: the next one opens on the map
+    [InlineData(2, 3, 2, 3, -1, 0)] // won on an earlier point: no progress
+    [InlineData(7, 7, 0, 0, -1, 1)] // won on the statue: the map starts again, and the win window counts the completed map
+    public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, int mapReachCount)
     {
         var r = Race(holdSpeed: true, point, lastOpen);
         Assert.True(r.Won);
         Assert.Equal(selectedAfter, r.CurrentSelectedMap);
         Assert.Equal(lastOpenAfter, r.LastOpenMap);
         Assert.Equal(openedNew, r.OpenedNew);
-        Assert.Equal(mapReached, r.MapReached);
+        Assert.Equal(mapReachCount, r.MapReachCount);
     }
 
     [Fact]
