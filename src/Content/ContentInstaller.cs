@@ -12,5 +12,6 @@ public static class ContentInstaller
         RaceContent.Register(engine);
         MapContent.Register(engine);
         Templates.TemplateContent.Install(engine);
+        KeyboardNavigation.Of(engine).Ring.spritePath = "Sprites/UI/focusRing";
     }
 }

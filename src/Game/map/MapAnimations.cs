@@ -97,6 +97,7 @@ public static class MapAnimations
     {
         var c = new AnimatorController("mapPrize");
         c.AddParameter(MapPrizeController.ShowTrigger, AnimatorControllerParameterType.Trigger);
+        c.AddParameter(MapPrizeController.HideTrigger, AnimatorControllerParameterType.Trigger);
         var hidden = Scale(new AnimationClip("Hidden", loop: true, length: 1f), panelPath, new(0, 0f), new(1f, 0f));
         var show = Scale(new AnimationClip("Show", length: 0.5f), panelPath, new(0, 0f), new(0.35f, 1.1f), new(0.5f, 1f))
             .AddEvent(0.35f, nameof(MapPrizeController.FireWork));
@@ -107,6 +108,7 @@ public static class MapAnimations
         c.defaultState = "Hidden";
         c.GetState("Hidden")!.AddTransition("Show").AddCondition(AnimatorConditionMode.If, 0, MapPrizeController.ShowTrigger);
         c.GetState("Show")!.AddTransition("Shown").WithExitTime(1f);
+        c.AddAnyStateTransition("Hidden").AddCondition(AnimatorConditionMode.If, 0, MapPrizeController.HideTrigger);
         return c;
     }
 

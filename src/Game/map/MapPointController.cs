@@ -172,6 +172,8 @@ public sealed class MapPointController : Behaviour
     public void Select(bool needSelect)
     {
         if (BgAnim.IsAlive()) BgAnim.SetBool(SelectedBool, needSelect);
+        // The keyboard's focus ring starts on the point the marker stands on.
+        if (GetComponent<DefaultKeyboardFocus>() is { } focus) focus.enabled = needSelect;
     }
 
     public void PointClick() => select?.Invoke(this);

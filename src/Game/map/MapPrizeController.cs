@@ -9,6 +9,7 @@ namespace Map;
 public sealed class MapPrizeController : Behaviour
 {
     public const string ShowTrigger = "Show";
+    public const string HideTrigger = "Hide";
     public const float CarScale = 0.4f;
 
     public Transform? carPosition;
@@ -21,6 +22,8 @@ public sealed class MapPrizeController : Behaviour
     public Image? backdrop;
     public CanvasGroup? group;
     public AudioClip? _sound;
+    /// <summary>Keeps the keyboard inside the panel while it is up; Esc puts it away.</summary>
+    public ModalScope? modal;
 
     public const float BackdropAlpha = 0.55f;
 
@@ -76,8 +79,20 @@ public sealed class MapPrizeController : Behaviour
         else FireWork();
     }
 
+    /// <summary>Puts the panel away without going on (Esc); the map is tappable again.</summary>
+    public void HidePrize()
+    {
+        if (!IsShown) return;
+        IsShown = false;
+        choiseMade = null;
+        SetUp(false);
+        if (fireworkPositions.IsAlive()) fireworkPositions.SetActive(false);
+        GetComponent<Animator>()?.SetTrigger(HideTrigger);
+    }
+
     private void SetUp(bool up)
     {
+        if (modal.IsAlive()) modal.enabled = up;
         if (group.IsAlive())
         {
             group.interactable = up;

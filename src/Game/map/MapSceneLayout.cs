@@ -103,6 +103,8 @@ public static class MapSceneLayout
         controller.trophyBtn = CornerButton(buttons, "trophyBtn", new Vector2(1, 1), new Vector2(-ButtonInset.X, -ButtonInset.Y), MapContentPaths.TrophyButton);
         controller.prize = Prize(root);
         controller.progressLoad = Loading(root);
+        // Esc leaves the map the way its back button does.
+        BackAction.Declare(areaObj, controller.closeBtn);
 
         var grow = canvasObj.AddComponent<ScaleAnimMapScene>();
         grow.elements = [controller.closeBtn.transform, controller.trophyBtn.transform];
@@ -160,6 +162,7 @@ public static class MapSceneLayout
         var button = so.AddComponent<Button>();
         so.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
         so.AddComponent<Animator>().runtimeAnimatorController = MapAnimations.Point();
+        so.AddComponent<DefaultKeyboardFocus>().enabled = false;
         var point = so.AddComponent<MapPointController>();
         point.pointBtn = button;
         point.PointBGPref = GlowTemplate();
@@ -275,6 +278,7 @@ public static class MapSceneLayout
         var go = RectTransform.CreateChild(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize);
         go.AddComponent<Image>().sprite = Resources.Load<Sprite>(MapContentPaths.PlayButton);
         var goButton = go.AddComponent<Button>();
+        go.AddComponent<DefaultKeyboardFocus>();
         go.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
         var fireworks = SceneObject.CreateWith<RectTransform>("fireworkPositions", panelObj.transform);
         // Switched on by the panel's animation; its fireworks go off as they wake.
@@ -294,6 +298,10 @@ public static class MapSceneLayout
         prize.backdrop = backdrop;
         prize.group = group;
         prize._sound = Resources.Load<AudioClip>(MapContentPaths.PrizeSound);
+        var modal = so.AddComponent<ModalScope>();
+        modal.close = prize.HidePrize;
+        modal.enabled = false;
+        prize.modal = modal;
         return prize;
     }
 }

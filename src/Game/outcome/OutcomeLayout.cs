@@ -49,6 +49,8 @@ public static class OutcomeLayout
         var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
         pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
         var pauseButton = pauseBtn.AddComponent<Button>();
+        // Space and → are the pedal in the race, never a press of the pause button; Esc pauses.
+        pauseBtn.AddComponent<SkipKeyboardFocus>();
 
         var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
         Stretch(pane);

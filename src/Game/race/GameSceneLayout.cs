@@ -153,6 +153,8 @@ public static class GameSceneLayout
         order._OrderUpdate = [userSpeed, user, controller];
 
         new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
+        // A tap on the driver speaks, a tap on the player's car beeps.
+        new SceneObject("SoundClickController", t).AddComponent<global::Car.SoundClickController>();
 
         var music = new SceneObject("Music", t).AddComponent<ListMusic>();
         music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
