@@ -31,6 +31,7 @@ public static class MapContent
         Art(engine, MapContentPaths.TrophyButton, "btnTrophy");
         Art(engine, MapContentPaths.Spark, "spark");
         Art(engine, MapContentPaths.Gift, "gift");
+        Art(engine, MapContentPaths.PrizePanel, "prizePanel");
         ArtRegistration.Register(engine, MapContentPaths.Background, BackgroundSvg, new Vector2(0.5f, 0.5f));
     }
 

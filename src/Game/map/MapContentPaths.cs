@@ -12,10 +12,10 @@ public static class MapContentPaths
     public const string TrophyButton = Folder + "btnTrophy";
     public const string Spark = Folder + "spark";
     public const string Gift = Folder + "gift";
+    public const string PrizePanel = Folder + "prizePanel";
     public const string HelpHand = "Sprites/Barriers/helpHand";
     public const string BackButton = "Sprites/UI/btnBack";
     public const string PlayButton = "Sprites/UI/btnPlay";
-    public const string Panel = "Sprites/UI/panel";
     public const string ProgressBack = "Sprites/UI/progressBack";
     public const string ProgressFill = "Sprites/UI/progressFill";
     public const string CarIconsFolder = "Sprites/ItemsIcons/";

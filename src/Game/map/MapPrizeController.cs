@@ -10,7 +10,8 @@ public sealed class MapPrizeController : Behaviour
 {
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
-    public const float CarScale = 0.4f;
+    /// <summary>Our menu cars are drawn at one body pixel per canvas unit: this size fills the panel.</summary>
+    public const float CarScale = 1.1f;
 
     public Transform? carPosition;
     public CarsData? _carData;
@@ -35,8 +36,11 @@ public sealed class MapPrizeController : Behaviour
     protected override void Start()
     {
         _carData ??= GameController.Data.CarData;
-        if (fireworkPositions.IsAlive()) fireworkPositions.SetActive(false);
-        SetUp(false);
+        if (!IsShown)
+        {
+            if (fireworkPositions.IsAlive()) fireworkPositions.SetActive(false);
+            SetUp(false);
+        }
         if (goButton.IsAlive())
         {
             goButton.onClick.AddListener(GoToSelectCar);

@@ -272,9 +272,8 @@ public static class MapSceneLayout
         var group = so.AddComponent<CanvasGroup>();
         var panelObj = RectTransform.CreateChild(so.transform, PrizePanelName, Vector2.Zero, PanelSize);
         var panel = panelObj.AddComponent<Image>();
-        panel.sprite = Resources.Load<Sprite>(MapContentPaths.Panel);
-        panel.type = ImageType.Sliced;
-        var carPosition = RectTransform.CreateChild(panelObj.transform, "carPosition", new Vector2(0, 60), Vector2.One);
+        panel.sprite = Resources.Load<Sprite>(MapContentPaths.PrizePanel);
+        var carPosition = RectTransform.CreateChild(panelObj.transform, "carPosition", new Vector2(0, -70), Vector2.One);
         var go = RectTransform.CreateChild(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize);
         go.AddComponent<Image>().sprite = Resources.Load<Sprite>(MapContentPaths.PlayButton);
         var goButton = go.AddComponent<Button>();
