@@ -8,7 +8,7 @@ public static class GameSetup
     public const string EmptyScene = "Empty";
 
     /// <summary>Where the game starts when no scene is asked for: the splash, which goes on to the map.</summary>
-    public const string FirstScene = SceneNames.Splash;
+    public const string FirstScene = global::SceneNames.Splash;
 
     /// <summary>The scene a run starts in: the one asked for, or the first scene; an unknown name is logged.</summary>
     public static string StartScene(Engine engine, CommandLine cl)
@@ -24,6 +24,21 @@ public static class GameSetup
     {
         Install(engine);
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
+    }
+
+    /// <summary>
+    /// Every scene a run can start in, in registration order: the game's scenes and the app's own demo and
+    /// gallery scenes. The command line's help and the tests that walk every scene read this one list.
+    /// </summary>
+    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.Where(n => n != EmptyScene).ToArray();
+
+    /// <summary>The same list before any engine runs (help text, test discovery): read from a scratch engine.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        if (Engine.CurrentOrNull is not null) throw new InvalidOperationException("an engine is running; ask it for its scenes");
+        using var scratch = new Engine(new EngineOptions());
+        Install(scratch);
+        return SceneNames(scratch);
     }
 
     public static void Install(Engine engine)

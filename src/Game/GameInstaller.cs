@@ -11,6 +11,8 @@ public static class GameInstaller
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         engine.Scenes.Register(global::Map.MapSceneLayout.SceneName, global::Map.MapSceneLayout.Build);
         global::Car.ColorizeSceneLayout.Install(engine);
+        // The paint shop switches scenes like every other scene: touches blocked, a scene not in the game yet replaced.
+        global::Car.ColorizeSceneController.LoadScene = SceneSwitchController.LoadScene;
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);

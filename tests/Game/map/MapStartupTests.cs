@@ -109,6 +109,7 @@ public sealed class MapStartupTests : IDisposable
     {
         LegacySaveImport.Current = new ThrowingImport();
         using var host = MapFixture.Host();
+        host.ExpectLogged("import of earlier cars");
         var map = MapFixture.Open(host);
         Assert.NotNull(map.currentMapPoint);
         Assert.True(host.Engine.LogSink.Contains("import of earlier cars"));

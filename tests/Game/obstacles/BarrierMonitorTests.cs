@@ -101,6 +101,7 @@ public class BarrierMonitorTests
         BarrierFixture.Camera();
         var monitor = new SceneObject("world").AddComponent<BarrierMonitor>();
         monitor._bariersFoler = "Nowhere/";
+        host.ExpectLogged("Barrier trafficLightRed not found");
         monitor.Ini(0, 0, 40, 3);
         Assert.Empty(monitor.BarriesAtRoad);
         Assert.Equal(4, monitor.BarriersPos!.Length);
