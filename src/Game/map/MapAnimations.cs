@@ -81,14 +81,20 @@ public static class MapAnimations
     {
         var c = new AnimatorController("mapQuestion");
         c.AddParameter(QuestionController.IsOpenedBool, AnimatorControllerParameterType.Bool);
+        c.AddParameter(QuestionController.TapTrigger, AnimatorControllerParameterType.Trigger);
         var idle = new AnimationClip("Idle", loop: true, length: 2f)
             .SetCurve("", AnimatedProperty.RotationZ, Lin(new(0, -4), new(1f, 4), new(2f, -4)));
         var opening = new AnimationClip("Opening", loop: true, length: 0.3f)
             .SetCurve("", AnimatedProperty.RotationZ, Lin(new(0, -10), new(0.15f, 10), new(0.3f, -10)));
+        var shake = new AnimationClip("Shake", length: 0.45f)
+            .SetCurve("", AnimatedProperty.RotationZ, Lin(new(0, 0), new(0.08f, -14), new(0.2f, 12), new(0.32f, -7), new(0.45f, 0)));
         c.AddState("Idle", idle);
         c.AddState("Opening", opening);
+        c.AddState("Shake", shake);
         c.defaultState = "Idle";
         c.GetState("Idle")!.AddTransition("Opening").AddCondition(AnimatorConditionMode.If, 0, QuestionController.IsOpenedBool);
+        c.GetState("Idle")!.AddTransition("Shake").AddCondition(AnimatorConditionMode.If, 0, QuestionController.TapTrigger);
+        c.GetState("Shake")!.AddTransition("Idle").WithExitTime(1f);
         return c;
     }
 

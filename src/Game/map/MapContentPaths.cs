@@ -24,6 +24,7 @@ public static class MapContentPaths
     public const string FireworkSound = "Music/ogg/firework";
     public const string HelpHandSound = "Music/ogg/helpHand";
     public const string ClickSound = "Music/ogg/click";
+    public const string QuestionTapSound = "Music/ogg/tapPop";
     public const string PrizeSound = "Music/ogg/prize";
     public const string StartEngineSound = "Music/ogg/acceleration";
 

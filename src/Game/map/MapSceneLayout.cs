@@ -188,10 +188,10 @@ public static class MapSceneLayout
         rt.pivot = new Vector2(0.5f, 0f);
         var image = so.AddComponent<Image>();
         image.sprite = Resources.Load<Sprite>(MapContentPaths.Question);
-        image.raycastTarget = false;
         so.AddComponent<Animator>().runtimeAnimatorController = MapAnimations.Question();
         var q = so.AddComponent<QuestionController>();
         q.image = image;
+        q._tapSound = Resources.Load<AudioClip>(MapContentPaths.QuestionTapSound);
         return q;
     }
 

@@ -4,11 +4,14 @@ using BeepRoad.Platform;
 namespace Map;
 
 /// <summary>A question mark over a landmark not reached yet; the one beyond a new point opens when the marker arrives.</summary>
-public sealed class QuestionController : Behaviour
+public sealed class QuestionController : Behaviour, IPointerClickHandler
 {
     public const string IsOpenedBool = "isOpened";
+    public const string TapTrigger = "Tap";
 
     public Image? image;
+    /// <summary>Played when a child taps a landmark not reached yet: it shakes, it is still a secret.</summary>
+    public AudioClip? _tapSound;
 
     public MapPointController? mapPoint;
     public ActivationMapPoints? point;
@@ -28,6 +31,12 @@ public sealed class QuestionController : Behaviour
         this.car = car;
         this.route = route;
         car.MakeRoute(route, OpenMapPoint);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        GetComponent<Animator>()?.SetTrigger(TapTrigger);
+        if (_tapSound is not null) AudioController.PlaySound(_tapSound, 1f, 0f, true);
     }
 
     public void OpenMapPoint()

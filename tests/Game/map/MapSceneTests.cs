@@ -77,6 +77,24 @@ public class MapSceneTests
     }
 
     [Fact]
+    public void AQuestionMarkShakesWhenTappedAndChangesNothing()
+    {
+        using var host = MapFixture.Host();
+        var map = MapFixture.Open(host);
+        host.Step(60);
+        var q = MapFixture.Question(MapPoints.sphinx)!;
+        var s = Camera.main!.WorldToScreenPoint(q.image!.transform.TransformPoint(new System.Numerics.Vector3(0, 40, 0)));
+        host.Click(new Vector2(s.X, s.Y));
+        host.Step(4);
+        // It shakes far more than its gentle idle sway of four degrees.
+        var angle = (q.transform.localEulerAngles.Z % 360 + 540) % 360 - 180;
+        Assert.True(MathF.Abs(angle) > 6, $"{angle}");
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == MapContentPaths.QuestionTapSound);
+        Assert.Equal(MapPoints.home, map.currentMapPoint!.MapPointType);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
+    }
+
+    [Fact]
     public void TwoPointsTappedInOneFrameMoveTheMarkerOnce()
     {
         using var host = MapFixture.Host();
