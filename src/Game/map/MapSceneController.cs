@@ -125,10 +125,10 @@ public sealed class MapSceneController : Behaviour
             return;
         }
         Transform[] root = [QuestionGroup, MapPointGroup, BGGroup];
+        var route = openedNew > 0 ? GetRoutePoints(openedNew - 1) : null;
         for (var i = 0; i < activationMapPoints.Length; i++)
         {
             var entry = activationMapPoints[i];
-            var route = openedNew > 0 ? GetRoutePoints(openedNew - 1) : null;
             switch (plan.Shows[i])
             {
                 case MapPointShow.Selected:
@@ -153,7 +153,8 @@ public sealed class MapSceneController : Behaviour
         {
             if (car.IsAlive())
             {
-                car.PlaceAt(currentMapPoint.CenterPosition);
+                // A marker already driving the new road starts where that road starts, not for a frame at its end.
+                if (!car.IsDriving) car.PlaceAt(currentMapPoint.CenterPosition);
                 car.transform.SetAsLastSibling();
             }
             currentMapPoint.Select(true);

@@ -129,7 +129,10 @@ public static class MapSceneLayout
     {
         var so = RectTransform.CreateChild(parent, "CarMarker", Vector2.Zero, Vector2.One);
         var carImage = RectTransform.CreateChild(so.transform, MarkerCarName, MapGeometry.CarDrawOffset, MapGeometry.MarkerCarSize).AddComponent<Image>();
-        carImage.sprite = Resources.Load<Sprite>(MapContentPaths.CarIconsFolder + GameController.PlayerData.CurrentCar);
+        // The car the child will race: the trophy car when one was chosen in the garage.
+        var player = GameController.PlayerData;
+        var kind = player.SelectedCarFromTrophyScene is { } trophy && Enum.IsDefined(trophy.Id) ? trophy.Id : player.CurrentCar;
+        carImage.sprite = Resources.Load<Sprite>(MapContentPaths.CarIconsFolder + kind);
         carImage.preserveAspect = true;
         carImage.raycastTarget = false;
         var animator = so.AddComponent<Animator>();
