@@ -6,7 +6,7 @@ using Data;
 namespace Map;
 
 /// <summary>The prize panel of the last point: it shows the prize car with fireworks, and its go button leads on.</summary>
-public sealed class MapPrizeController : Behaviour
+public sealed class MapPrizeController : Behaviour, IPointerClickHandler
 {
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
@@ -81,6 +81,12 @@ public sealed class MapPrizeController : Behaviour
         var animator = GetComponent<Animator>();
         if (animator.IsAlive()) animator.SetTrigger(ShowTrigger);
         else FireWork();
+    }
+
+    /// <summary>A tap on the dimmed map around the panel puts the panel away, as Esc does.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsShown && backdrop.IsAlive() && eventData.rawPointerPress == backdrop.sceneObject) HidePrize();
     }
 
     /// <summary>Puts the panel away without going on (Esc); the map is tappable again.</summary>

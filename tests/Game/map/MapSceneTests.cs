@@ -172,9 +172,14 @@ public class MapSceneTests
         Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
         Assert.NotNull(map.prize._car);
         Assert.True(map.prize.fireworkPositions!.activeSelf);
-        // Points behind the panel do not take taps.
+        // A tap beside the panel puts it away and takes nothing behind it; the statue shows it again.
         MapFixture.Tap(host, MapPoints.home);
+        Assert.False(map.prize.IsShown);
+        Assert.Equal(MapPoints.statue, map.currentMapPoint.MapPointType);
         Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
+        MapFixture.Tap(host, MapPoints.statue);
+        host.Step(60);
+        Assert.True(map.prize.IsShown);
 
         var go = map.prize.goButton!.transform.position;
         var s = Camera.main!.WorldToScreenPoint(go);
