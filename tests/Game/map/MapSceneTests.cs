@@ -38,7 +38,9 @@ public class MapSceneTests
         }
         Assert.True(MarkerDistanceTo(map.car!, map.currentMapPoint) < 0.01f);
         Assert.True(map.currentMapPoint.BgAnim!.GetBool(MapPointController.SelectedBool));
-        Assert.False(map.trophyBtn!.sceneObject.activeSelf is false);
+        Assert.True(map.trophyBtn!.sceneObject.activeSelf);
+        Assert.Equal(MapContentPaths.Music, AudioController.Music!.clip!.name);
+        Assert.True(AudioController.Music.isPlaying);
     }
 
     public static TheoryData<int, int, MapPoints[], int, string?> Taps => new()
