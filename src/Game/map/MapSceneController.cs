@@ -112,11 +112,8 @@ public sealed class MapSceneController : Behaviour
             player.CurrentSelectedMap = (MapPoints)openedNew;
             player.LastOpenMap = (MapPoints)openedNew;
         }
-        if ((int)player.CurrentSelectedMap != plan.Current)
-        {
-            Log.Warn($"selected point {(int)player.CurrentSelectedMap} lies beyond the furthest point {plan.Last}; using {plan.Current}");
-            player.CurrentSelectedMap = (MapPoints)plan.Current;
-        }
+        if (current != plan.Current) Log.Warn($"selected point {current} lies beyond the furthest point {plan.Last}; using {plan.Current}");
+        if ((int)player.CurrentSelectedMap != plan.Current) player.CurrentSelectedMap = (MapPoints)plan.Current;
         lastOpenedMapPointType = plan.Last;
 
         if (!mapPointPref.IsAlive() || !MapPointGroup.IsAlive() || !QuestionGroup.IsAlive() || !BGGroup.IsAlive())
