@@ -11,6 +11,11 @@ public static class Program
             StartupProbe.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "--balance")
+        {
+            RaceBalance.Run(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--draw")
         {
             SpriteDrawProbe.Run();

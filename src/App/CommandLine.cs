@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Rounds of the save drill (--save-drill N), or null.</summary>
+    public int? SaveDrillRounds { get; private set; }
     /// <summary>Window size in SDL units (--size WxH).</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -32,7 +34,8 @@ public sealed class CommandLine
           --bench             run the performance scenes and print figures
           --autoplay          a bot plays through map, selection, paint shop, race and garage
           --check-content     load every registered asset and report what is missing or broken
-          --verbose           also write the log to stderr
+          --verbose           also write the log to stderr (with trace lines)
+          --save-drill N      win N cars in a row, saving each (the save-safety test kills it mid-write)
           --help              this text
         """;
 
@@ -75,6 +78,17 @@ public sealed class CommandLine
                         return false;
                     }
                     result.Size = (sw, sh);
+                    break;
+                }
+                case "--save-drill":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = "--save-drill needs a positive whole number";
+                        return false;
+                    }
+                    result.SaveDrillRounds = n;
                     break;
                 }
                 case "--fullscreen": result.Fullscreen = true; break;

@@ -51,6 +51,7 @@ public static class GameSetup
         Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
         Gallery.CarGalleryScene.Install(engine);
+        Gallery.GarageShots.Install(engine);
         Gallery.OutcomePreviewScenes.Install(engine);
     }
 }

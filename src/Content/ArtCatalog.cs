@@ -29,14 +29,31 @@ public static class ArtCatalog
     [
         "btnPlay", "btnPause", "btnBack", "btnClose", "btnLeft", "btnRight", "btnSoundOn", "btnSoundOff",
         "btnRestart", "btnHome", "btnSettings", "btnSpeed", "btnSpeedPressed", "panel", "starEmpty", "starLit",
-        "progressBack", "progressFill", "placeholder", "focusRing",
+        "progressBack", "progressFill", "placeholder", "focusRing", "btnMap", "btnTrophy",
     ];
+
+    /// <summary>Car selection and trophy garage art under <c>garage/</c>: carousel frame and arrows, parking bays, page dots, zoom frame.</summary>
+    public static IReadOnlyList<string> CarSelectionNames { get; } =
+        ["carouselFrame", "arrowPrev", "arrowNext", "bay", "garageWall", "pageTrack", "pageDot", "pageDotOn", "zoomFrame"];
 
     public static IReadOnlyList<string> MenuNames { get; } = ["paint", "wheel", "door", "hood", "driver", "photo"];
 
     /// <summary>The paint shop's drawings under <c>garage/</c>; the round paint and driver buttons are composed from menu icons.</summary>
     public static IReadOnlyList<string> GarageNames { get; } =
         ["podium", "btnSwatch", "btnRemove", "driverSeat", "driverPanel", "splatLeft", "splatRight"];
+
+    /// <summary>The garage's way to car selection: a round green button with a car on it.</summary>
+    public static string CarsButtonSvg()
+    {
+        const string disc = "<circle cx=\"80\" cy=\"88\" r=\"68\" fill=\"#26893F\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                            "<circle cx=\"80\" cy=\"78\" r=\"68\" fill=\"#3DBE5A\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                            "<ellipse cx=\"54\" cy=\"44\" rx=\"24\" ry=\"12\" fill=\"#FFFFFF\" opacity=\"0.45\" transform=\"rotate(-32 54 44)\"/>";
+        var car = CarIconSvg("retroCar");
+        var box = ArtSvg.ViewBox(car);
+        var w = 112f;
+        var h = w * box.H / box.W;
+        return ArtSvg.Wrap(new ArtRect(0, 0, 160, 160), disc + ArtSvg.Place(car, new ArtRect(80 - w / 2, 80 - h / 2, w, h)));
+    }
 
     /// <summary>A round button (base and shade colour) with a menu icon on it.</summary>
     public static string RoundIconButtonSvg(string baseColor, string shadeColor, string iconFile)
@@ -203,6 +220,13 @@ public static class ArtCatalog
             var n = name;
             Add($"Sprites/UI/{name}", () => Read($"ui/{n}.svg"));
         }
+
+        foreach (var name in CarSelectionNames)
+        {
+            var n = name;
+            Add($"Sprites/Garage/{name}", () => Read($"garage/{n}.svg"));
+        }
+        Add("Sprites/Garage/btnCars", CarsButtonSvg);
         return list;
     }
 }

@@ -10,9 +10,9 @@ public static class GameInstaller
         engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
         engine.Scenes.Register(global::Map.MapSceneLayout.SceneName, global::Map.MapSceneLayout.Build);
+        engine.Scenes.Register(global::Garage.SelectCarSceneController.SceneName, global::Garage.SelectCarSceneLayout.Build);
+        engine.Scenes.Register(global::CarScene.CarSceneController.SceneName, global::CarScene.CarSceneLayout.Build);
         global::Car.ColorizeSceneLayout.Install(engine);
-        // The paint shop switches scenes like every other scene: touches blocked, a scene not in the game yet replaced.
-        global::Car.ColorizeSceneController.LoadScene = SceneSwitchController.LoadScene;
         // Process-wide holders are reset first, so every engine (every test host) starts from a clean state.
         engine.AddInitializer(ResetProcessState);
         engine.AddInitializer(global::Data.GameController.Ini);
@@ -30,9 +30,11 @@ public static class GameInstaller
     private static void ResetProcessState()
     {
         global::Data.FirstRunData.Reset();
+        global::Car.DragAndDrop.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
         global::Map.MapSceneController.Reset();
+        global::CarScene.CarBtn.Reset();
         WindowController.Reset();
         SceneSwitchController.switchController = null;
         SceneSwitcher.instate = null;

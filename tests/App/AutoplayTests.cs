@@ -28,6 +28,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(scene.WorldStopped);
         Assert.True(scene.PlayerWon); // pressing as each obstacle comes close passes them all
         Assert.True(host.Engine.LogSink.Contains("autoplay: map, racing on home"));
+        Assert.True(host.Engine.LogSink.Contains("autoplay: SelectCarScene, pressing its first choice"));
+        Assert.True(host.Engine.LogSink.Contains("autoplay: ColorizeScene, pressing its first choice"));
         Assert.True(host.Engine.LogSink.Contains("autoplay: race over, won"));
     }
 

@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Behaviour
     private Vector2 _pointerAt;
     private float _raceOverAt = -1;
     private object? _tappedMap;
+    private Scene? _menuScene;
+    private int _menuPresses;
+    private float _nextMenuPress;
 
     public static void Install(Engine engine)
     {
@@ -45,6 +48,11 @@ public sealed class AutoplayBot : Behaviour
         if (SceneManager.CurrentSceneName == Map.MapSceneLayout.SceneName)
         {
             TapMap(input);
+            return;
+        }
+        if (SceneManager.CurrentSceneName is SceneNames.SelectCar or SceneNames.Colorize)
+        {
+            PressMenu(input);
             return;
         }
         if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
@@ -90,6 +98,28 @@ public sealed class AutoplayBot : Behaviour
         input.Push(new PointerInput(0, PointerPhase.Down, _pointerAt));
         _pointerDownFrame = Time.frameCount;
         Log.Info($"autoplay: map, racing on {point.MapPointType}");
+    }
+
+    /// <summary>
+    /// Car selection and the paint shop: Enter shows the keyboard's ring on the scene's first choice (the car in
+    /// the middle, the play button) and Enter again presses it.
+    /// </summary>
+    private void PressMenu(InputState input)
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (!ReferenceEquals(scene, _menuScene))
+        {
+            _menuScene = scene;
+            _menuPresses = 0;
+            _nextMenuPress = Time.unscaledTime + 1.5f;
+        }
+        if (_menuPresses >= 2 || Time.unscaledTime < _nextMenuPress) return;
+        input.Push(new KeyInput(Key.Enter, true));
+        input.Push(new KeyInput(Key.Enter, false));
+        // The ring may already show from the scene before: then the first Enter presses.
+        if (_menuPresses == 0) Log.Info($"autoplay: {scene.name}, pressing its first choice");
+        _menuPresses++;
+        _nextMenuPress = Time.unscaledTime + 0.4f;
     }
 
     private static Vector2? TapTarget()

@@ -18,6 +18,8 @@ public static class OutcomePreviewScenes
             var e = ending;
             engine.Scenes.Register(name, scene =>
             {
+                // A driver in the car, so the endings show the driver's face.
+                global::Data.GameController.PlayerData.SelectedCharacter = Car.Character.cat;
                 GameSceneLayout.Build(scene);
                 new SceneObject("OutcomePreview").AddComponent<OutcomePreview>().ending = e;
             });
@@ -42,12 +44,14 @@ internal sealed class OutcomePreview : Behaviour
                 if (scene?.starsContent is { } stars) stars.SetActive(false);
                 if (scene?.pauseBtn is { } pause) pause.SetActive(false);
                 if (scene?._speedButton is { } speed) speed.SetActive(false);
+                SpeedMonitor.DriverFace.Set(SpeedMonitor.DriverFace.win);
                 scene?.winWnd?.StartShow();
                 break;
             case Ending.Lose:
                 if (scene?.starsContent is { } s) s.SetActive(false);
                 if (scene?.pauseBtn is { } p) p.SetActive(false);
                 if (scene?._speedButton is { } b) b.SetActive(false);
+                SpeedMonitor.DriverFace.Set(SpeedMonitor.DriverFace.lose);
                 scene?.lose?.StartShow();
                 break;
             case Ending.Pause:

@@ -5,7 +5,7 @@ namespace BeepRoad.Content.Sounds;
 public static class SoundLibrary
 {
     /// <summary>Bump whenever any recipe changes, so cached renders are rebuilt.</summary>
-    public const int RecipeVersion = 2;
+    public const int RecipeVersion = 3;
 
     public static IReadOnlyList<SoundEntry> All { get; } =
     [
@@ -25,10 +25,13 @@ public static class SoundLibrary
         Fx("Music/ogg/extinguisher", CarEffects.Extinguisher),
         Fx("Music/ogg/cow", NatureEffects.Cow),
         Fx("Music/ogg/hedgehog", NatureEffects.Hedgehog),
+        Fx("Music/ogg/hedgehogHello", NatureEffects.HedgehogHello),
         Fx("Music/ogg/trafficLight", UiEffects.TrafficLight),
         Fx("Music/ogg/balloonPop", UiEffects.BalloonPop),
         Fx("Music/ogg/firework", UiEffects.Firework),
         Fx("Music/ogg/click", UiEffects.Click),
+        Fx("Music/ogg/pause", UiEffects.Pause),
+        Fx("Music/ogg/resume", UiEffects.Resume),
         Fx("Music/ogg/helpHand", UiEffects.HelpHand),
         Fx("Music/ogg/sheep", NatureEffects.Sheep),
         Fx("Music/ogg/prize", UiEffects.Prize),
@@ -39,6 +42,8 @@ public static class SoundLibrary
         Fx("Music/ogg/doorCreak", CarEffects.DoorCreak),
         Fx("Music/ogg/wheelRoll", CarEffects.WheelRoll),
         Fx("Music/ogg/splash", NatureEffects.Splash),
+        Fx("Music/ogg/rustle", NatureEffects.Rustle),
+        Fx("Music/ogg/flutter", NatureEffects.Flutter),
         Fx("Music/ogg/crane", CarEffects.Crane),
         Fx("Music/ogg/whoosh", CarEffects.Whoosh),
         Fx("Music/ogg/engineCough", CarEffects.EngineCough),

@@ -21,7 +21,8 @@ public static class BarrierTemplates
     public const string SortingLayerName = "Cars";
 
     /// <summary>Where the reaction zone begins and where a car that did not react stops, from the obstacle's x.</summary>
-    public const float StartReactionX = -8f, StartStopPosX = -1.5f;
+    /// <remarks>About 1.2 s at the default speed and 0.6 s when held: long enough for a small child to press in.</remarks>
+    public const float StartReactionX = -11f, StartStopPosX = -1.5f;
 
     public static void Install(Engine engine)
     {
@@ -31,15 +32,35 @@ public static class BarrierTemplates
         Art(engine, "roadBlock", new Vector2(0.5f, 0f));
         Art(engine, "finishLine", new Vector2(20f / 120, 0f));
         Art(engine, "puff", new Vector2(0.5f, 0.5f));
+        Art(engine, "spark", new Vector2(0.5f, 0.5f));
+        Art(engine, "trafficLightPole", new Vector2(0.5f, 0f));
+        Art(engine, "trafficLightRed", new Vector2(0.5f, 0.5f));
+        Art(engine, "trafficLightGreen", new Vector2(0.5f, 0.5f));
+        Art(engine, "cow", new Vector2(0.5f, 0f));
+        Art(engine, "rock", new Vector2(0.5f, 0f));
+        Art(engine, "craneArm", new Vector2(0.5f, 0f));
+        Art(engine, "hedgehog", new Vector2(0.5f, 0f));
+        Art(engine, "hook", new Vector2(0.5f, 0f));
 
         engine.Content.Register(HelpHandPath, BuildHelpHand);
         engine.Content.Register(ToolPath, BuildTool);
         foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>())
         {
             var k = kind;
-            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => k == BarrierMonitor.Barrier.finishLine ? BuildFinishLine() : BuildStandIn(k));
+            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => Builders.TryGetValue(k, out var build) ? build() : BuildStandIn(k));
         }
     }
+
+    /// <summary>The kinds with their own scene; the others stand in as a plain tap obstacle.</summary>
+    private static readonly Dictionary<BarrierMonitor.Barrier, Func<SceneObject>> Builders = new()
+    {
+        [BarrierMonitor.Barrier.finishLine] = BuildFinishLine,
+        [BarrierMonitor.Barrier.trafficLightRed] = TrafficLightTemplate.Build,
+        [BarrierMonitor.Barrier.cow] = CowTemplate.Build,
+        [BarrierMonitor.Barrier.rock] = RockTemplate.Build,
+        [BarrierMonitor.Barrier.hendgehog] = HedgehogTemplate.Build,
+        [BarrierMonitor.Barrier.brokenDoor] = BrokenDoorTemplate.Build,
+    };
 
     private static void Art(Engine engine, string name, Vector2 pivot) =>
         ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
@@ -49,7 +70,9 @@ public static class BarrierTemplates
         var root = SceneObject.CreateTemplate("helpHand");
         var glow = new SceneObject("glow", root.transform).AddComponent<SpriteRenderer>();
         glow.sprite = Resources.Load<Sprite>(ArtFolder + "tapGlow");
-        glow.sortingLayerName = "Foreground";
+        // A halo behind what is to be tapped (lane obstacles and the player's car), so it lights it up instead of hiding it.
+        glow.sortingLayerName = SortingLayerName;
+        glow.sortingOrder = LaneOrder - 10;
         var hand = new SceneObject("hand", root.transform);
         var r = hand.AddComponent<SpriteRenderer>();
         r.sprite = Resources.Load<Sprite>(ArtFolder + "helpHand");
@@ -72,33 +95,47 @@ public static class BarrierTemplates
     public static SceneObject BuildStandIn(BarrierMonitor.Barrier kind)
     {
         var root = SceneObject.CreateTemplate(kind.ToString());
-        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "roadBlock");
-        sprite.sortingLayerName = SortingLayerName;
+        var sprite = Sprite(root.transform, "sprite", "roadBlock");
         var obj = root.AddComponent<StandInBarrier>();
         obj._tapTarget = sprite;
-        Common(root, obj, sprite);
+        CommonOne(root, obj, sprite);
         return root;
     }
 
     public static SceneObject BuildFinishLine()
     {
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.finishLine.ToString());
-        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "finishLine");
-        sprite.sortingLayerName = SortingLayerName;
+        // The flag stands at the far edge of the road: both cars cross in front of it.
+        var sprite = Sprite(root.transform, "sprite", "finishLine", BackOfRoadOrder);
+        sprite.transform.localPosition = new Vector3(0, Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY, 0);
         var obj = root.AddComponent<FinishLine>();
-        Common(root, obj, sprite);
+        CommonOne(root, obj, sprite);
         return root;
     }
 
-    private static void Common(SceneObject root, BarrierObj obj, SpriteRenderer sprite)
+    /// <summary>A sprite child on the obstacle's layer; obstacles in the player's lane sit between the rival and the player's car.</summary>
+    public static SpriteRenderer Sprite(Transform parent, string name, string art, int order = LaneOrder)
+    {
+        var r = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(ArtFolder + art);
+        r.sortingLayerName = SortingLayerName;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>Between the rival's parts (from −100) and the player's (from 0): the player's car hops in front of it.</summary>
+    public const int LaneOrder = -20;
+
+    /// <summary>Under every car part: for what stands at the far edge of the road.</summary>
+    public const int BackOfRoadOrder = -200;
+
+    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
     {
         obj._startReactionX = StartReactionX;
         obj._startStopPosX = StartStopPosX;
         obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
         var size = root.AddComponent<SpritesObjectSize>();
-        size._sprites = [sprite];
+        size._sprites = sprites;
         obj._objSize = size;
         var item = root.AddComponent<RoadItem>();
         item._sizeObj = size;
@@ -106,6 +143,8 @@ public static class BarrierTemplates
         Zone(root, BarrierCollisionZones.Wait, StartReactionX);
         Zone(root, BarrierCollisionZones.Stop, StartStopPosX);
     }
+
+    private static void CommonOne(SceneObject root, BarrierObj obj, SpriteRenderer sprite) => Common(root, obj, sprite);
 
     /// <summary>A tall thin trigger that the car body crosses as the road scrolls.</summary>
     private static void Zone(SceneObject root, string name, float x)

@@ -41,6 +41,7 @@ public static class OutcomeTemplates
         engine.Content.Register(OutcomePaths.Balloon, BalloonTemplate);
         engine.Content.Register(OutcomePaths.WinWindow, WinTemplate);
         engine.Content.Register(OutcomePaths.LoseWindow, LoseTemplate);
+        engine.Content.Register(OutcomePaths.ProgressLoad, ProgressLoadTemplate);
     }
 
     private static string ArtRoot => Path.Combine(AppContext.BaseDirectory, "content", "art", "outcome");
@@ -283,6 +284,44 @@ public static class OutcomeTemplates
         lose._driver = driver;
         lose._medal = medal;
         lose._loseSound = Resources.Load<AudioClip>(OutcomePaths.Lose);
+        return root;
+    }
+
+    /// <summary>
+    /// The loading panel in front of the race, hidden until <see cref="ProgressLoadGameSceneController.StartLoad"/>:
+    /// the screen dims and a bar fills under a car icon while the race loads.
+    /// </summary>
+    private static SceneObject ProgressLoadTemplate()
+    {
+        var root = SceneObject.CreateTemplateWith<RectTransform>("ProgressLoad");
+        root.SetActive(false);
+        root.AddComponent<Canvas>().sortingOrder = 60;
+        root.AddComponent<CanvasScaler>();
+        var dim = SceneObject.CreateWith<RectTransform>("dim", root.transform);
+        Stretch(dim);
+        dim.AddComponent<Image>().color = new Color(0.56f, 0.83f, 0.98f, 0.92f);
+        var car = RectTransform.CreateChild(root.transform, "car", new Vector2(0, 120), new Vector2(520, 340)).AddComponent<Image>();
+        car.sprite = Resources.Load<Sprite>(SplashSceneLayout.CarIcon);
+        car.preserveAspect = true;
+        car.raycastTarget = false;
+        var back = RectTransform.CreateChild(root.transform, "bar", new Vector2(0, -160), new Vector2(800, 112)).AddComponent<Image>();
+        back.sprite = Resources.Load<Sprite>(OutcomePaths.ProgressBack);
+        back.type = ImageType.Sliced;
+        back.raycastTarget = false;
+        var fillObj = SceneObject.CreateWith<RectTransform>("fill", back.transform);
+        var rt = (RectTransform)fillObj.transform;
+        rt.anchorMin = new Vector2(0, 0);
+        rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        var fill = fillObj.AddComponent<Image>();
+        fill.sprite = Resources.Load<Sprite>(OutcomePaths.ProgressFill);
+        fill.type = ImageType.Sliced;
+        fill.raycastTarget = false;
+        var ctl = root.AddComponent<ProgressLoadGameSceneController>();
+        ctl.progressImage = fill;
+        ctl.startEngineSound = Resources.Load<AudioClip>(OutcomePaths.StartEngine);
         return root;
     }
 

@@ -1,22 +1,18 @@
 using BeepRoad.Platform;
 
 /// <summary>
-/// Base of every modal window: a window closes by destroying its scene object, which reports it. Esc closes the
-/// top window (the last one registered), never one below it, and never while a scene switch is under way.
+/// Base of every modal window: a window closes by destroying its scene object, which reports it. Esc on the top
+/// window (through the keyboard's <see cref="ModalScope"/>, which the window controller gives every window it
+/// registers) does what <see cref="OnEscape"/> says.
 /// </summary>
 public class CloseWindow : Behaviour
 {
     public event Action<CloseWindow>? OnClose;
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Key.Escape) || SceneSwitchController.IsBlocking) return;
-        var list = WindowController.listWindows;
-        if (list.Count > 0 && ReferenceEquals(list[^1].window, this)) OnEscape();
-    }
-
     /// <summary>What Esc does on this window when it is on top: by default it closes.</summary>
     protected virtual void OnEscape() => Destroy(sceneObject);
+
+    internal void Escape() => OnEscape();
 
     protected override void OnDestroy()
     {

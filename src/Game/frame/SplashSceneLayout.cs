@@ -12,6 +12,7 @@ public static class SplashSceneLayout
     public const string Fuel = "Sprites/Frame/fuel";
     public const string CarIcon = "Sprites/ItemsIcons/iceCreamCar";
     public const string Road = "Sprites/Race/road";
+    public const float CarY = -105f;
     public static readonly Vector2 GaugeSize = new(180, 520);
     public static readonly Vector2 FillSize = new(112, 452);
 
@@ -42,7 +43,7 @@ public static class SplashSceneLayout
         var canvasObj = SceneObject.CreateWith<RectTransform>("SplashCanvas", root.transform);
         canvasObj.AddComponent<Canvas>().sortingOrder = 5;
         canvasObj.AddComponent<CanvasScaler>();
-        var car = RectTransform.CreateChild(canvasObj.transform, "car", new Vector2(-160, -105), new Vector2(620, 400));
+        var car = RectTransform.CreateChild(canvasObj.transform, "car", new Vector2(-160, CarY), new Vector2(620, 400));
         var carImage = car.AddComponent<Image>();
         carImage.sprite = Resources.Load<Sprite>(CarIcon);
         carImage.preserveAspect = true;
@@ -70,6 +71,14 @@ public static class SplashSceneLayout
         fuelImage.raycastTarget = false;
         var pane = gauge.AddComponent<ProgressPane>();
         pane._mask = maskRt;
+
+        // The car idles on the road, eager to go.
+        var idle = new AnimatorController("splashCar");
+        idle.AddState("idle", new AnimationClip("idle", loop: true, length: 0.42f)
+            .SetCurve("car", AnimatedProperty.PositionY, CurveInterpolation.Linear,
+                new Keyframe(0, CarY), new Keyframe(0.14f, CarY + 9), new Keyframe(0.28f, CarY + 2), new Keyframe(0.42f, CarY)));
+        idle.defaultState = "idle";
+        canvasObj.AddComponent<Animator>().runtimeAnimatorController = idle;
 
         var next = root.AddComponent<LoadNextScene>();
         next._waitSec = WaitSeconds;

@@ -32,6 +32,9 @@ public sealed class CharacterController : Behaviour
 
     public Character Kind { get; private set; } = Character.none;
 
+    /// <summary>The driver found its picture (an animal with a record, or a photo that exists).</summary>
+    public bool IsLoaded { get; private set; }
+
     /// <summary>The flight into the car has not ended yet.</summary>
     public bool IsFlying => _flight is not null;
 
@@ -49,7 +52,8 @@ public sealed class CharacterController : Behaviour
     public void Ini((Character character, Vector3 position) character, Vector2 characterCarPosition, Action? destroyCallback)
     {
         Kind = character.character;
-        if (!Load(character.character)) return;
+        IsLoaded = Load(character.character);
+        if (!IsLoaded) return;
         transform.position = character.position;
         if (playSound.IsAlive() && playSound.Sound is { } voice) AudioController.PlaySound(voice, playSound.volume, 0f, true);
         DoMove(FlightSeconds, characterCarPosition, destroyCallback);

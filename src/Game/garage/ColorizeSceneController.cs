@@ -11,9 +11,7 @@ namespace Car;
 /// </summary>
 public sealed class ColorizeSceneController : Behaviour
 {
-    public const string SceneName = "ColorizeScene";
-    public const string GameSceneName = "GameScene";
-    public const string SelectCarSceneName = "SelectCarScene";
+    public const string SceneName = SceneNames.Colorize;
     public const string SpraySoundPath = "Music/ogg/paintSpray";
     public const float TipDelay = 5f;
     /// <summary>The countdown's value while the hint is off (shown, or not wanted).</summary>
@@ -25,6 +23,8 @@ public sealed class ColorizeSceneController : Behaviour
     public SceneObject? selectWindowPref;
     public SceneObject? CarPodiumPoisition;
     public Button? paintBtn, removeCharacterBtn, selectCharacterBtn, playBtn, closeBtn;
+    /// <summary>The loading screen towards the race.</summary>
+    public ProgressLoadGameSceneController? loadGameScene;
     /// <summary>The side buttons that step one part each and show its current look.</summary>
     public PartSwatchButton[] partButtons = [];
     /// <summary>Where the car is built and the drivers, buttons and hint live (the scene's root canvas).</summary>
@@ -42,11 +42,6 @@ public sealed class ColorizeSceneController : Behaviour
     [NotCloned] public CarButtonsController? carButtons;
     [NotCloned] private bool _leaving;
     [NotCloned] private ChangeCharacterController? _window;
-
-    /// <summary>Loads a scene; the frame's switcher (which blocks touches until the new scene is drawn) plugs in here.</summary>
-    public static Action<string> LoadScene { get; set; } = static name => SceneManager.LoadScene(name);
-    /// <summary>Starts the race behind the loading screen; plugged in by the frame.</summary>
-    public static Action LoadGameScene { get; set; } = static () => LoadScene(GameSceneName);
 
     private static PlayerData Player => GameController.PlayerData;
     private static CarsData Catalogue => GameController.Data.CarData;
@@ -172,7 +167,7 @@ public sealed class ColorizeSceneController : Behaviour
                 Show(_car.HeadWheel, carSprites.wheel, carInfo.headwheel);
                 break;
         }
-        PaintFeedback(nearestComponent);
+        PaintFeedback();
     }
 
     /// <summary>The paint button: every part at random, both wheels alike.</summary>
@@ -186,7 +181,7 @@ public sealed class ColorizeSceneController : Behaviour
         var wheel = RandomIndex(carSprites.wheel);
         carInfo.backwheel = carInfo.headwheel = wheel;
         ShowAll();
-        PaintFeedback(null);
+        PaintFeedback();
     }
 
     private static int RandomIndex(Sprite[]? list) => list is { Length: > 0 } ? GameRandom.Range(0, list.Length) : -1;
@@ -213,7 +208,7 @@ public sealed class ColorizeSceneController : Behaviour
     }
 
     /// <summary>The child sees and hears every change: a spray sound, a squash of the car and fresh swatches.</summary>
-    private void PaintFeedback(NearestComponent? part)
+    private void PaintFeedback()
     {
         AudioController.PlaySound(Resources.Load<AudioClip>(SpraySoundPath), 1f, 0f, true);
         if (_car.IsAlive()) (_car.GetComponent<PaintPop>() ?? _car.sceneObject.AddComponent<PaintPop>()).Pop();
@@ -259,8 +254,17 @@ public sealed class ColorizeSceneController : Behaviour
         var marks = _car.GetComponent<CarPositions>();
         var target = marks is not null ? marks.WindowPosition : new Vector2(_car.transform.position.X, _car.transform.position.Y);
         Action? arrival = old is not null ? () => { if (old.IsAlive()) old.RemoveCharacter(); } : null;
-        driver.Seat(Vector3.One * 0.8f, SeatScale(driver), _car.transform);
         driver.Ini(character, target, arrival);
+        if (!driver.IsLoaded)
+        {
+            // No picture for this driver: nobody is shown, and nobody stays in the car from before.
+            Destroy(driver.sceneObject);
+            old?.RemoveCharacter();
+            currentCharacter = null;
+            return;
+        }
+        // The icon's size in the window at the start, the car's seat at the end.
+        driver.Seat(Vector3.One * 0.8f, SeatScale(driver), _car.transform);
         if (driver.image?.sprite is { } sprite && driver.rect is not null && sprite.rect.width > 0 && sprite.rect.height > 0)
             driver.rect.pivot = new Vector2(sprite.pivot.X / sprite.rect.width, sprite.pivot.Y / sprite.rect.height);
         driver.transform.SetParent(root, true);
@@ -275,7 +279,6 @@ public sealed class ColorizeSceneController : Behaviour
         var bust = sprite.rect.height * 100f / sprite.pixelsPerUnit;
         if (bust <= 0) return Vector3.One;
         var s = slot.rectTransform.rect.height * _car.transform.localScale.Y / bust;
-        // Sprites are loaded at native size only after Ini; the bust height is the same for every animal.
         return new Vector3(s, s, 1);
     }
 
@@ -308,7 +311,7 @@ public sealed class ColorizeSceneController : Behaviour
         if (HasHood) carInfo.hood = 0;
         carInfo.backwheel = carInfo.headwheel = carSprites.wheel is { Length: > 0 } ? 0 : -1;
         ShowAll();
-        PaintFeedback(null);
+        PaintFeedback();
     }
 
     // ---- leaving ----
@@ -321,14 +324,15 @@ public sealed class ColorizeSceneController : Behaviour
         if (currentCharacter.IsAlive()) currentCharacter.CompleteFlight();
         Player.SetCarInfo(carInfo);
         Player.SelectedCharacter = characterType;
-        LoadGameScene();
+        if (loadGameScene.IsAlive()) loadGameScene.StartLoad();
+        else SceneSwitchController.LoadScene(SceneNames.Game);
     }
 
     public void ClickClose()
     {
         if (_leaving) return;
         _leaving = true;
-        LoadScene(SelectCarSceneName);
+        SceneSwitchController.LoadScene(SceneNames.SelectCar);
     }
 
     // ---- hint ----

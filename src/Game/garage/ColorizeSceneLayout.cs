@@ -18,6 +18,8 @@ public static class ColorizeSceneLayout
     /// <summary>Where the car stands: the bottom-centre of its wheels, from the canvas centre (1080p units).</summary>
     public static readonly Vector2 PodiumPosition = new(40, -215);
     public const float ButtonSize = 160f;
+    /// <summary>Distance between the buttons of the left column, in canvas units.</summary>
+    public const float ColumnStep = 168f;
     public const string MusicPath = "Music/tracks/garage";
 
     private static readonly Color Wall = new(0.74f, 0.89f, 0.99f);
@@ -56,11 +58,11 @@ public static class ColorizeSceneLayout
         shop.root = root;
         shop.CarPodiumPoisition = podiumMark;
 
-        // Left column: paint everything, then one button per part.
-        var left = new Vector2(0, 1);
-        shop.paintBtn = Round(hud.transform, "paintBtn", left, new Vector2(150, -150), ArtFolder + "btnPaint");
+        // Left column, centred so it fits the shortest canvas (21:9): paint everything, then one button per part.
+        var left = new Vector2(0, 0.5f);
+        shop.paintBtn = Round(hud.transform, "paintBtn", left, new Vector2(150, 2 * ColumnStep), ArtFolder + "btnPaint");
         var parts = new List<PartSwatchButton>();
-        var y = -330f;
+        var y = ColumnStep;
         foreach (var part in new[] { NearestComponent.Body, NearestComponent.Door, NearestComponent.Hood, NearestComponent.Wheel })
         {
             var b = Round(hud.transform, part.ToString().ToLowerInvariant() + "Swatch", left, new Vector2(150, y), ArtFolder + "btnSwatch");
@@ -72,21 +74,23 @@ public static class ColorizeSceneLayout
             swatch.part = part;
             swatch.icon = icon;
             parts.Add(swatch);
-            y -= 175f;
+            y -= ColumnStep;
         }
         shop.partButtons = parts.ToArray();
 
-        // Right column: the driver, take the driver out (or the paint back), and play.
-        var right = new Vector2(1, 1);
-        shop.closeBtn = Round(hud.transform, "closeBtn", new Vector2(1, 1), new Vector2(-130, -130), UiFolder + "btnBack");
-        shop.selectCharacterBtn = Round(hud.transform, "selectCharacterBtn", right, new Vector2(-150, -400), ArtFolder + "btnDriver");
-        shop.removeCharacterBtn = Round(hud.transform, "removeCharacterBtn", right, new Vector2(-150, -590), ArtFolder + "btnRemove");
-        shop.playBtn = Round(hud.transform, "playBtn", new Vector2(1, 0), new Vector2(-170, 170), UiFolder + "btnPlay", 220f);
+        // Right side: back at the top, the driver and taking the driver out (or the paint back) in the middle, play below.
+        var right = new Vector2(1, 0.5f);
+        shop.closeBtn = Round(hud.transform, "closeBtn", new Vector2(1, 1), new Vector2(-130, -110), UiFolder + "btnBack");
+        shop.selectCharacterBtn = Round(hud.transform, "selectCharacterBtn", right, new Vector2(-150, 130), ArtFolder + "btnDriver");
+        shop.removeCharacterBtn = Round(hud.transform, "removeCharacterBtn", right, new Vector2(-150, -45), ArtFolder + "btnRemove");
+        shop.playBtn = Round(hud.transform, "playBtn", new Vector2(1, 0), new Vector2(-170, 150), UiFolder + "btnPlay", 220f);
         shop.playBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
         foreach (var b in new[] { shop.paintBtn, shop.closeBtn, shop.selectCharacterBtn, shop.removeCharacterBtn, shop.playBtn })
             b.sceneObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/click");
         shop.playBtn.sceneObject.AddComponent<ButtonBreath>();
 
+        if (Resources.Load<SceneObject>(OutcomePaths.ProgressLoad) is { } loading)
+            shop.loadGameScene = EngineObject.Instantiate(loading).GetComponent<ProgressLoadGameSceneController>();
         shop._carButtonsPref = CarButtonsTemplate();
         shop.tipWindowPref = TipTemplate();
         shop.characterPref = DriverTemplate();
@@ -229,6 +233,7 @@ public static class ColorizeSceneLayout
             brt.anchoredPosition = at + new Vector2(0, -0.4f * 230);
             var img = Picture(b, $"Sprites/Characters/{names[i]}/default");
             buttons[i] = b.AddComponent<Button>();
+            if (i == 0) b.AddComponent<DefaultKeyboardFocus>();
             b.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/voice_" + names[i]);
             var anim = new SceneObject(names[i] + "Anim", anims.transform);
             var idle = anim.AddComponent<CharacterIdle>();

@@ -32,6 +32,9 @@ public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
         switch (zone)
         {
             case WaitZone:
+                // A new reaction zone means the last obstacle is behind the car: a skip it did not use (the hop
+                // can lift the car clear of the "stop" zone) must not swallow this obstacle's stop.
+                if (transform.root.name == UserCarName) global::Data.GameController.PlayerData.IgnoreStopColiision = false;
                 waitBarrier?.Invoke();
                 num++;
                 Log.Info($"{zone} {num} {obstacleName}");

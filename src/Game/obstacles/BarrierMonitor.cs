@@ -79,6 +79,15 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
     public float FinishLinePos => _finishLinePos;
+
+    /// <summary>
+    /// The race distance at which a car waits for a finish line that is not on the road yet: a little short of where
+    /// the line will stand, so a waiting car is never seen past it, and it still meets the line's zones when it drives on.
+    /// </summary>
+    public float FinishWaitPos => _generateBarrier is { Length: > 0 } plan ? plan[^1].xPosRace - FinishWaitGap : _finishLinePos;
+
+    /// <summary>How far short of the finish line a car waits for it.</summary>
+    public const float FinishWaitGap = 4f;
     public StoreBarriers[] BarriesAtRoad => _barriersAtRoad.ToArray();
     public BarrierPos[]? BarriersPos => _generateBarrier;
 
@@ -132,7 +141,8 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     {
         var cam = Camera.main;
         if (!cam.IsAlive()) return Vector2.Zero;
-        return new Vector2(cam.aspect * 2 * cam.orthographicSize, 2 * cam.orthographicSize);
+        var view = cam.WorldRect;
+        return new Vector2(view.width, view.height);
     }
 
     public void Ini(float beginBgPos, float startLinePos, float finishLinePos, int countMaxBarrier)
@@ -177,14 +187,17 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     public void SetBarrier(int index, float xOffsetPos)
     {
         if (_generateBarrier is null || index < 0 || index >= _generateBarrier.Length) return;
-        ref var record = ref _generateBarrier[index];
-        var path = _bariersFoler + record.Barrier;
-        var template = Resources.Load<SceneObject>(path);
-        if (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
+        var template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+        while (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
         {
-            Log.Error("Barrier " + record.Barrier + " not found");
-            return;
+            Log.Error("Barrier " + _generateBarrier[index].Barrier + " not found");
+            // Each obstacle is created when the previous one lets the car go, so a gap would leave the race
+            // without a finish: the plan closes up and the next kind takes this place.
+            if (index >= _generateBarrier.Length - 1) return;
+            DropPlanned(index);
+            template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
         }
+        ref var record = ref _generateBarrier[index];
         var cloneObj = Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
         var clone = cloneObj.GetComponent<BarrierObj>()!;
         var p = cloneObj.transform.position;
@@ -198,6 +211,21 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         clone.AddOnDestroyed(OnBarrierDestroyed);
         OnCreateBarrier?.Invoke(record, clone);
         if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
+    }
+
+    /// <summary>Takes plan entry <paramref name="index"/> out; the later ones move up one step.</summary>
+    private void DropPlanned(int index)
+    {
+        var plan = _generateBarrier!;
+        var shorter = new BarrierPos[plan.Length - 1];
+        for (var i = 0; i < shorter.Length; i++)
+        {
+            var from = plan[i < index ? i : i + 1];
+            var at = plan[i];
+            shorter[i] = i < index ? from : new BarrierPos(from.Barrier, at.xPosRace, at.xPosRace + (from.xStopPosRace - from.xPosRace), at.xPosRace + (from.reactionPosRace - from.xPosRace));
+        }
+        _generateBarrier = shorter;
+        _countMaxBarrier = shorter.Length - 1;
     }
 
     private void OnBarrierDestroyed(BarrierObj obj) => _barriersAtRoad.RemoveAll(s => s.obj == obj);

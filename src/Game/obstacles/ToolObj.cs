@@ -12,6 +12,7 @@ public sealed class ToolObj : Behaviour
     public float _moveToolsSec = 1f;
     public Animator? _toolObjAnim;
     [NotCloned] public Action? _onFinishAnim;
+    [NotCloned] private TimerHandle? _endTimer;
 
     protected override void Awake() => gameObject.SetActive(false);
 
@@ -23,6 +24,8 @@ public sealed class ToolObj : Behaviour
         var c = cam.IsAlive() ? cam.transform.position : Vector3.Zero;
         transform.position = new Vector3(c.X + size.X * 0.25f, c.Y + size.Y * 0.25f, c.Z);
         gameObject.SetActive(true);
+        _endTimer?.Cancel();
+        _endTimer = null;
         _onFinishAnim = callbackEndAnim;
         StartCoroutine(Fly(movePos, onAtPosition));
     }
@@ -34,10 +37,17 @@ public sealed class ToolObj : Behaviour
         if (_toolObjAnim.IsAlive()) _toolObjAnim.SetTrigger(FixTrigger);
     }
 
-    public void EndAnim(float sec) => Engine.Current.Timers.Start(sec, EndAnim, this);
+    /// <summary>Leaves after <paramref name="sec"/>; the clip's own <see cref="EndAnim()"/> may come first, and the callback runs once.</summary>
+    public void EndAnim(float sec)
+    {
+        _endTimer?.Cancel();
+        _endTimer = Engine.Current.Timers.Start(sec, EndAnim, this);
+    }
 
     public void EndAnim()
     {
+        _endTimer?.Cancel();
+        _endTimer = null;
         var cb = _onFinishAnim;
         _onFinishAnim = null;
         cb?.Invoke();

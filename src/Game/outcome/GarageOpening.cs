@@ -1,20 +1,23 @@
+using Data;
+
 /// <summary>
-/// Hand-over to the trophy garage: the next garage opens on its last page, where the newest car stands. The win
-/// window asks for it; the garage takes the request when it opens.
+/// Hand-over to the trophy garage: the next garage opens on its last page, where the newest car stands. The mark
+/// lives with the player data, set when a won car is appended (<see cref="PlayerData.AddWonCar"/>); the garage
+/// takes it when it opens.
 /// </summary>
 public static class GarageOpening
 {
-    public static bool ShowLastCarRequested { get; private set; }
+    public static bool ShowLastCarRequested => GameController.PlayerData.ShowLastTrophyCar;
 
-    public static void ShowLastCar() => ShowLastCarRequested = true;
+    public static void ShowLastCar() => GameController.PlayerData.ShowLastTrophyCar = true;
 
     /// <summary>True once after a request; the garage calls it when it opens.</summary>
     public static bool TakeShowLastCar()
     {
         var r = ShowLastCarRequested;
-        ShowLastCarRequested = false;
+        GameController.PlayerData.ShowLastTrophyCar = false;
         return r;
     }
 
-    internal static void Reset() => ShowLastCarRequested = false;
+    internal static void Reset() { }
 }

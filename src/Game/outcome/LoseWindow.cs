@@ -39,6 +39,9 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
         _shown = true;
         _shownAt = Time.time;
         if (_content.IsAlive()) _content.SetActive(true);
+        // For the keyboard the window is on top: the ring stays on the map button and Esc goes at once.
+        var scope = sceneObject.GetComponent<ModalScope>() ?? sceneObject.AddComponent<ModalScope>();
+        scope.closeButton = _mapButton;
         if (_driver.IsAlive())
         {
             var sprite = SceneObject.FindObjectOfType<UserCar>()?.DriverRenderer?.sprite;
@@ -56,7 +59,6 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
     {
         if (!_shown) return;
         if (_wait.IsAlive()) _wait.Percent(_waitLoseSec <= 0 ? 1 : (Time.time - _shownAt) / _waitLoseSec);
-        if (Input.GetKeyDown(Key.Escape) && !SceneSwitchController.IsBlocking) GoToMap();
     }
 
     private void GoToMap()

@@ -49,7 +49,7 @@ public static class OutcomeLayout
         var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
         pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
         var pauseButton = pauseBtn.AddComponent<Button>();
-        // Space and → are the pedal in the race, never a press of the pause button; Esc pauses.
+        // Space is the race's pedal: the keyboard must never land on the pause button and press it. Esc pauses.
         pauseBtn.AddComponent<SkipKeyboardFocus>();
 
         var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
@@ -64,6 +64,8 @@ public static class OutcomeLayout
         var restart = RoundButton(panel.transform, "Restart", new Vector2(-320, 0), 210, OutcomePaths.RestartButton);
         var play = RoundButton(panel.transform, "Continue", Vector2.Zero, 290, OutcomePaths.PlayButton);
         var map = RoundButton(panel.transform, "ToMap", new Vector2(320, 0), 210, OutcomePaths.MapButton);
+        var paneScope = pane.AddComponent<ModalScope>();
+        play.sceneObject.AddComponent<DefaultKeyboardFocus>();
         pane.SetActive(false);
 
         var anim = canvasObj.AddComponent<Animator>();
@@ -77,6 +79,10 @@ public static class OutcomeLayout
         menu._goToMenu = map;
         menu._pausePaneAnim = anim;
         menu.motorSound = motorSound;
+        paneScope.close = menu.Continue;
+        BackAction.Declare(canvasObj, onBack: menu.OnClickPause);
+        menu._pauseSound = Resources.Load<AudioClip>(OutcomePaths.PauseSound);
+        menu._resumeSound = Resources.Load<AudioClip>(OutcomePaths.ResumeSound);
         canvasObj.SetActive(true);
         return menu;
     }

@@ -31,4 +31,9 @@ public static class OutcomePaths
     public const string BalloonPop = "Music/ogg/balloonPop";
     public const string FireWorkSound = "Music/ogg/firework";
     public const string StartEngine = "Music/ogg/acceleration";
+    public const string PauseSound = "Music/ogg/pause";
+    public const string ResumeSound = "Music/ogg/resume";
+    public const string ProgressLoad = "Prefabs/Windows/ProgressLoad";
+    public const string ProgressBack = "Sprites/UI/progressBack";
+    public const string ProgressFill = "Sprites/UI/progressFill";
 }

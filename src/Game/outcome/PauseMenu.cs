@@ -3,7 +3,8 @@ using Data;
 
 /// <summary>
 /// The race's pause: the pause button stops time and shows the pane with continue, restart and the way to the
-/// map. Esc and the window losing focus pause too; Esc again continues. The pane animates in real time, since
+/// map. Esc (the race's back action) and the window losing focus pause too; Esc on the pane (a modal scope for
+/// the keyboard) continues. The pane animates in real time, since
 /// the game's time stands still behind it, and a pause never outlives its race: the time scale comes back to 1
 /// however the race scene ends.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class PauseMenu : Behaviour
     public Button? _pauseObj;
     public Animator? _pausePaneAnim;
     public AudioClip? motorSound;
+    /// <summary>Soft notes as the pane opens and closes.</summary>
+    public AudioClip? _pauseSound;
+    public AudioClip? _resumeSound;
 
     [NotCloned] private bool _paused;
     [NotCloned] private bool _leaving;
@@ -43,17 +47,9 @@ public sealed class PauseMenu : Behaviour
         var input = Engine.Current.Input;
         var lostFocus = input.FocusLossCount != _focusLosses;
         _focusLosses = input.FocusLossCount;
-        if (_leaving || SceneSwitchController.IsBlocking) return;
-        if (lostFocus && !_paused)
-        {
-            Log.Info("window lost focus: race paused");
-            OnClickPause();
-        }
-        else if (Input.GetKeyDown(Key.Escape))
-        {
-            if (_paused) Continue();
-            else OnClickPause();
-        }
+        if (_leaving || SceneSwitchController.IsBlocking || !lostFocus || _paused) return;
+        Log.Info("window lost focus: race paused");
+        OnClickPause();
     }
 
     public void OnClickPause()
@@ -63,6 +59,7 @@ public sealed class PauseMenu : Behaviour
         AudioController.PauseSounds();
         AudioController.StopAmbient(motorSound);
         Time.timeScale = 0;
+        AudioController.PlaySound(_pauseSound);
         _pausePaneAnim?.SetTrigger(TriggerShow);
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(false);
     }
@@ -75,6 +72,7 @@ public sealed class PauseMenu : Behaviour
         if (_pauseObj.IsAlive()) _pauseObj.sceneObject.SetActive(true);
         Time.timeScale = 1;
         AudioController.ResumeSounds();
+        AudioController.PlaySound(_resumeSound);
         AudioController.PlayAmbient(motorSound, 1f);
     }
 

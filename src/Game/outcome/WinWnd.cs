@@ -142,7 +142,7 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         }
         else awarded = _prizeCar;
         AwardedCar = PrizeLadder.InRange(awarded, GameController.Data.CarData);
-        player.CarSaves.AddNew(AwardedCar);
+        player.AddWonCar(AwardedCar);
 
         _fireWorkContr?.PlayAnim();
         AudioController.PlaySound(_windSound);

@@ -70,7 +70,8 @@ public class EnemyCar : RacingCar
 
     private void CheckFinish()
     {
-        if (_finished || !_barrierMonitor.IsAlive() || _barrierMonitor.FinishLinePos >= CurrRacePos) return;
+        // Waiting short of the line's planned place: the rival is never seen standing past a line that is not there yet.
+        if (_finished || !_barrierMonitor.IsAlive() || _barrierMonitor.FinishWaitPos >= CurrRacePos) return;
         if (_barrierMonitor.FinishLineOnRoad is not null) return; // the rival will meet it
         StopCar(false);
         Log.Info("Stop move enemy");
@@ -113,15 +114,12 @@ public class EnemyCar : RacingCar
             IncBarrier(false);
             return;
         }
-        if (barrier.Barrier != Kind.trafficLightRed) return;
-        // Until the light has its own kind, a player's car waiting there is the base's waiting flag.
-        if (barrier.CarIsWaiting)
+        if (barrier is not TrafficLightRedBarrier light) return;
+        if (light.IsExistUser)
         {
-            if (!barrier.BarrierForThisLine(_lineNum)) return;
+            if (!light.BarrierForThisLine(_lineNum)) return;
             StopCar(true);
-            barrier.CarWaiting(false, MoveAfterBarrier);
-            // The base ignores a waiting rival; keep the release so it is let go with the player.
-            if (barrier is StandInBarrier) barrier.AddOnFinish(MoveAfterBarrier);
+            light.CarWaiting(false, MoveAfterBarrier);
             return;
         }
         IncBarrier(false);

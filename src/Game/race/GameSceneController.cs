@@ -154,7 +154,7 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
             }
             player.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
             winWnd?.StartShow();
-            KeyValue.SetInt(PlayerData.FreeCarsDroppedKey, KeyValue.GetInt(PlayerData.FreeCarsDroppedKey, 0) + 1);
+            KeyValue.IncrementInt(PlayerData.FreeCarsDroppedKey);
         }
         else
         {

@@ -118,6 +118,17 @@ public class DriverChoiceTests
     }
 
     [Fact]
+    public void A_driver_without_a_picture_shows_nobody_and_takes_the_old_one_out()
+    {
+        using var p = new PaintShop(CarsData.Cars.retroCar);
+        p.shop.CharacterSelected((Character.cat, new Vector3(300, 300, 0)));
+        p.host.StepSeconds(0.3f);
+        p.shop.CharacterSelected((Character.person, new Vector3(300, 300, 0)));
+        p.host.StepSeconds(1.5f);
+        Assert.Empty(Drivers());
+    }
+
+    [Fact]
     public void The_photo_entry_shows_only_when_a_photo_exists()
     {
         using var p = new PaintShop(CarsData.Cars.retroCar);
@@ -130,5 +141,49 @@ public class DriverChoiceTests
         p.host.StepSeconds(2.5f);
         Assert.Equal(Character.person, p.shop.characterType);
         Assert.Same(GameController.PlayerData.PersonSprite, Assert.Single(Drivers()).image!.sprite);
+    }
+}
+
+public class PaintShopKeyboardTests
+{
+    private static void Keys(HeadlessHost host, params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            host.KeyDown(k);
+            host.Step();
+            host.KeyUp(k);
+            host.Step(12);
+        }
+    }
+
+    [Fact]
+    public void The_whole_shop_works_from_the_keyboard_and_leaving_mid_flight_is_safe()
+    {
+        using var p = new PaintShop(CarsData.Cars.retroCar);
+        var before = p.shop.carInfo;
+        var nav = p.host.Engine.GetSystem<KeyboardNavigation>()!;
+        // The ring starts on play; up twice reaches the driver button, whose window starts on the cat.
+        Keys(p.host, Key.Down);
+        Assert.Same(p.shop.playBtn, nav.focused);
+        Keys(p.host, Key.Up, Key.Up);
+        Assert.Same(p.shop.selectCharacterBtn, nav.focused);
+        Keys(p.host, Key.Enter);
+        p.host.StepSeconds(0.4f);
+        var window = SceneObject.FindObjectOfType<ChangeCharacterController>()!;
+        Assert.Same(window.cat, nav.focused);
+        Keys(p.host, Key.Right, Key.Right, Key.Right, Key.Enter);
+        p.host.StepSeconds(0.6f);
+        Assert.Equal(Character.frog, p.shop.characterType);
+        // Back on the driver button; left reaches a part of the car, Enter paints it.
+        Assert.Same(p.shop.selectCharacterBtn, nav.focused);
+        Keys(p.host, Key.Left, Key.Enter);
+        Assert.NotEqual(PaintShop.Indices(before), PaintShop.Indices(p.shop.carInfo));
+        Assert.Equal(PaintShop.Indices(p.shop.carInfo), p.Shown());
+        // Esc leaves for car selection while the frog is still in the air.
+        Assert.True(p.shop.currentCharacter!.IsFlying);
+        Keys(p.host, Key.Escape);
+        p.host.Step(5);
+        Assert.Equal([SceneNames.SelectCar], p.loads);
     }
 }

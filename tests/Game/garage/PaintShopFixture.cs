@@ -10,6 +10,7 @@ internal sealed class PaintShop : IDisposable
 {
     public readonly HeadlessHost host;
     public readonly ColorizeSceneController shop;
+    /// <summary>The scenes loaded since the shop opened, in order.</summary>
     public readonly List<string> loads = new();
 
     public PaintShop(CarsData.Cars kind, CarsData.CarInfo? saved = null, int seed = 12345)
@@ -18,9 +19,10 @@ internal sealed class PaintShop : IDisposable
         var player = GameController.PlayerData;
         player.CurrentCar = kind;
         if (saved is { } s) KeyValue.SetString(PlayerData.CarInfoKey(kind), s.ToJson());
-        ColorizeSceneController.LoadScene = loads.Add;
-        ColorizeSceneController.LoadGameScene = () => loads.Add(ColorizeSceneController.GameSceneName);
+        // Car selection may not be in the game yet; a stand-in shows where close leads.
+        if (!host.Engine.Scenes.Has(SceneNames.SelectCar)) host.Engine.Scenes.Register(SceneNames.SelectCar, _ => { });
         host.LoadScene(ColorizeSceneController.SceneName);
+        host.Engine.Scenes.sceneLoaded += OnLoaded;
         shop = SceneObject.FindObjectOfType<ColorizeSceneController>()!;
         host.RunUntil(() => shop._car.IsAlive(), 30);
         host.Step();
@@ -51,10 +53,11 @@ internal sealed class PaintShop : IDisposable
         return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains($"\"{eventName}\"")) : 0;
     }
 
+    private void OnLoaded(Scene scene) => loads.Add(scene.name);
+
     public void Dispose()
     {
-        ColorizeSceneController.LoadScene = static name => SceneManager.LoadScene(name);
-        ColorizeSceneController.LoadGameScene = static () => ColorizeSceneController.LoadScene(ColorizeSceneController.GameSceneName);
+        host.Engine.Scenes.sceneLoaded -= OnLoaded;
         host.Dispose();
     }
 }

@@ -98,17 +98,32 @@ public class PaintShopTests
     public void Play_loads_the_race_once_however_often_it_is_pressed_and_close_goes_back()
     {
         using var p = new PaintShop(CarsData.Cars.retroCar);
-        for (var i = 0; i < 3; i++) p.Click(p.shop.playBtn!);
+        p.host.PointerDown(Pos(p.shop.playBtn!));
+        p.host.Step();
+        p.host.PointerUp(Pos(p.shop.playBtn!));
+        p.host.PointerDown(Pos(p.shop.playBtn!));
         p.host.KeyDown(Key.Enter);
         p.host.Step();
+        p.host.PointerUp(Pos(p.shop.playBtn!));
+        p.shop.ClickPlay();
         p.shop.ClickClose();
-        Assert.Equal([ColorizeSceneController.GameSceneName], p.loads);
+        Assert.True(p.host.RunUntil(() => SceneManager.CurrentSceneName == SceneNames.Game, 300));
+        p.host.Step(30);
+        Assert.Equal([SceneNames.Game], p.loads);
 
         using var q = new PaintShop(CarsData.Cars.retroCar);
         q.host.KeyDown(Key.Escape);
         q.host.Step();
-        Assert.Equal([ColorizeSceneController.SelectCarSceneName], q.loads);
+        q.host.KeyUp(Key.Escape);
+        q.host.Step();
+        q.host.KeyDown(Key.Escape);
+        q.host.Step(3);
+        // The second Esc reaches car selection, whose own back leads on to the map.
+        Assert.Equal(SceneNames.SelectCar, q.loads[0]);
+        Assert.DoesNotContain(SceneNames.Colorize, q.loads);
     }
+
+    private static Vector2 Pos(Component c) => new(c.transform.position.X, c.transform.position.Y);
 
     [Fact]
     public void First_use_keys_are_written_once_and_their_events_sent_once()

@@ -37,7 +37,7 @@ public class PaintToRaceTests
         var painted = shop.carInfo;
         var sprites = shop.carSprites;
         Click(host, shop.playBtn!);
-        Assert.True(host.RunUntil(() => SceneManager.CurrentSceneName == GameSceneLayout.SceneName, 120));
+        Assert.True(host.RunUntil(() => SceneManager.CurrentSceneName == SceneNames.Game, 120));
 
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
         Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));

@@ -101,11 +101,29 @@ public class BarrierMonitorTests
         BarrierFixture.Camera();
         var monitor = new SceneObject("world").AddComponent<BarrierMonitor>();
         monitor._bariersFoler = "Nowhere/";
-        host.ExpectLogged("Barrier trafficLightRed not found");
+        host.ExpectLogged(" not found"); // every kind of the plan, then the finish line
         monitor.Ini(0, 0, 40, 3);
         Assert.Empty(monitor.BarriesAtRoad);
-        Assert.Equal(4, monitor.BarriersPos!.Length);
+        Assert.Equal(Kind.finishLine, monitor.BarriersPos![^1].Barrier);
         host.Step();
+    }
+
+    [Fact]
+    public void AMissingKindIsSkippedAndTheFinishLineStillComes()
+    {
+        using var host = GameHost.Full();
+        var (monitor, car, _) = BarrierFixture.Stage(host, 3);
+        var plan = monitor.BarriersPos!;
+        var second = plan[1].Barrier;
+        var third = plan[2].Barrier;
+        host.Engine.Content.Register(BarrierTemplatePaths.Of(second), () => null!);
+        host.ExpectLogged($"Barrier {second} not found");
+        car.IncBarrier(true); // the first obstacle is passed
+        Assert.Equal([third, Kind.finishLine], monitor.BarriersPos!.Skip(1).Select(p => p.Barrier));
+        Assert.Equal(third, monitor.BarriesAtRoad[^1].obj.Barrier);
+        Assert.Equal(20f, monitor.BarriersPos![1].xPosRace);
+        car.IncBarrier(true);
+        Assert.Equal(Kind.finishLine, monitor.BarriesAtRoad[^1].obj.Barrier);
     }
 
     [Fact]

@@ -206,4 +206,17 @@ public class BarrierObjTests
         car.Contacts.OnContact("wait", "finishLine");
         Assert.Equal(1, finishes);
     }
+
+    [Fact]
+    public void ASkipLeftFromAHopIsDroppedAtTheNextReactionZone()
+    {
+        using var host = GameHost.Full();
+        var (_, car, _) = BarrierFixture.Stage(host, 3);
+        var stops = 0;
+        car.Contacts.AddBarrierCollisionListener(() => stops++);
+        global::Data.GameController.PlayerData.IgnoreStopColiision = true; // a press whose stop contact never came
+        car.Contacts.OnContact(BarrierCollisionZones.Wait, "cow");
+        car.Contacts.OnContact(BarrierCollisionZones.Stop, "cow");
+        Assert.Equal(1, stops);
+    }
 }

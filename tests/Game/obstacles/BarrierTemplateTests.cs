@@ -36,6 +36,8 @@ public class BarrierTemplateTests
     public void TheStandInIsReleasedByATapOnItsSprite()
     {
         using var host = GameHost.Full();
+        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>().Where(k => k != BarrierMonitor.Barrier.finishLine))
+            host.Engine.Content.Register(BarrierTemplatePaths.Of(kind), () => BeepRoad.Content.Templates.BarrierTemplates.BuildStandIn(kind));
         BarrierFixture.Camera();
         var car = TestUserCar.Create();
         var world = new SceneObject("world");

@@ -107,15 +107,17 @@ public class HeadlessRaceTests
         var s = Build(host);
         Run(s, obstacle =>
         {
-            if (obstacle is not StandInBarrier { _clickZone: { } zone } || !zone.Collider.IsAlive()) return;
-            var c = zone.Collider.bounds.center;
+            // Whatever the obstacle asks to be tapped: the animal, the rock or the car.
+            var zone = SceneObject.FindObjectsOfType<ClickZone>().FirstOrDefault(z => z.Collider.IsAlive() && z.Collider.isActiveAndEnabled);
+            if (zone is null) return;
+            var c = zone.Collider!.bounds.center;
             var screen = s.Camera.WorldToScreenPoint(new Vector3(c.X, c.Y, 0));
             host.Click(new Vector2(screen.X, screen.Y));
         });
         Assert.True(s.Car.Finished);
         Assert.Equal([true, true, true], s.Car.released);
         Assert.Equal(1, s.Finishes);
-        Assert.InRange(host.FramesRun, 60 * 2, 60 * 14); // no 5-second waits
+        Assert.InRange(host.FramesRun, 60 * 2, 60 * 22); // no timeouts: only the scenes themselves (a red light stays red 5 s)
     }
 
     [Fact]

@@ -72,4 +72,41 @@ public class TapTargetAndToolTests
         Assert.Equal(1, ended);
         Assert.False(tool.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData("timer, then clip")]
+    [InlineData("clip, then timer")]
+    [InlineData("two timers")]
+    public void TheToolsEndRunsOnceWhoeverCallsIt(string order)
+    {
+        using var host = GameHost.Full();
+        BarrierFixture.Camera();
+        var tool = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/Barriers/Parts/tool")!).GetComponent<ToolObj>()!;
+        var ended = 0;
+        tool.MoveToPos(Vector3.Zero, null, () => ended++);
+        host.StepSeconds(1.1f);
+        switch (order)
+        {
+            case "timer, then clip":
+                tool.EndAnim(0.5f);
+                host.StepSeconds(0.6f);
+                tool.EndAnim();
+                break;
+            case "clip, then timer":
+                tool.EndAnim(0.5f);
+                tool.EndAnim();
+                break;
+            default:
+                tool.EndAnim(0.5f);
+                tool.EndAnim(0.3f);
+                break;
+        }
+        host.StepSeconds(1f);
+        Assert.Equal(1, ended);
+        // A timer left from this use must not end the next one.
+        var next = 0;
+        tool.MoveToPos(Vector3.Zero, null, () => next++);
+        host.StepSeconds(1.1f);
+        Assert.Equal(0, next);
+    }
 }

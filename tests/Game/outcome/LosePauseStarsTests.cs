@@ -43,15 +43,37 @@ public class LosePauseStarsTests
         Assert.True(host.RunUntil(() => SceneManager.CurrentSceneName == SceneNames.Map, 10));
     }
 
-    [Fact]
-    public void TappingTheMapOnTheLoseWindowGoesAtOnce()
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("esc")]
+    public void TheMapOnTheLoseWindowGoesAtOnceByTapOrEsc(string how)
     {
         using var host = Race();
         var lose = SceneObject.FindObjectOfType<LoseWindow>()!;
         lose.StartShow();
         host.Step();
-        lose._mapButton!.onClick.Invoke();
+        if (how == "tap") lose._mapButton!.onClick.Invoke();
+        else
+        {
+            host.KeyDown(Key.Escape);
+            host.Step();
+        }
         Assert.True(lose.Leaving);
+    }
+
+    [Fact]
+    public void SpaceAsThePedalNeverPressesThePauseButton()
+    {
+        using var host = Race();
+        var menu = SceneObject.FindObjectOfType<PauseMenu>()!;
+        for (var i = 0; i < 4; i++)
+        {
+            host.KeyDown(Key.Space);
+            host.Step();
+            Assert.False(menu.Paused);
+            host.KeyUp(Key.Space);
+            host.Step();
+        }
     }
 
     private sealed class Ticker : Behaviour
@@ -98,6 +120,8 @@ public class LosePauseStarsTests
         Assert.True(ticker.Steps > frozen.Steps);
         Assert.True(tweened.transform.position.X > frozen.X);
         Assert.Contains(AudioController.Ambients, a => a.clip?.name == "Music/ogg/engineLoop");
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == OutcomePaths.PauseSound);
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == OutcomePaths.ResumeSound);
     }
 
     [Theory]

@@ -47,7 +47,7 @@ public class WinWindowTests
         Assert.True(host.RunUntil(() => wnd.Leaving, 60 * 30));
         Assert.Equal(balloons.count, balloons.countDestroy);
         Assert.True(GarageOpening.ShowLastCarRequested);
-        Assert.True(host.Engine.LogSink.Contains("scene 'CarScene' is not in the game yet"));
+        Assert.Equal(SceneNames.Car, host.Engine.Scenes.CurrentName);
         Assert.Equal(before + 1, SavedCars());
     }
 
@@ -67,6 +67,31 @@ public class WinWindowTests
         // The window's own "EndAnim" timer has not come yet: the request came from the last balloon.
         Assert.Contains(end.list!, e => e.nameState == WinWnd.EventEndAnim);
         Assert.True(GarageOpening.ShowLastCarRequested);
+    }
+
+    [Fact]
+    public void ClosingTheAppTheMomentThePrizeIsAwardedKeepsIt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beeproad-prize-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CarInfo awarded;
+            using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup }))
+            {
+                host.Boot(GameSceneLayout.SceneName);
+                host.Step(2);
+                var wnd = SceneObject.FindObjectOfType<WinWnd>()!;
+                wnd.StartShow();
+                awarded = wnd.AwardedCar;
+            } // closed in the same frame, before any end-of-frame flush
+            using var again = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
+            again.Boot(BeepRoad.App.GameSetup.EmptyScene);
+            Assert.Equal([awarded], GameController.PlayerData.CarSaves.CarsInfo);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
@@ -167,14 +192,16 @@ public class WinWindowTests
         wnd.StartShow();
         var fw = wnd._fireWorkContr!;
         var seen = new HashSet<Color>();
+        var pooled = false; // a pooled firework may be taken out again at once, so watch the whole run
         for (var i = 0; i < 60 * 4; i++)
         {
             host.Step();
             foreach (var p in fw.Active) seen.Add(p.main.startColor.color);
+            pooled |= fw.PooledCount > 0;
         }
         Assert.True(fw.IsPlay);
         Assert.Subset(FireWorkController.Colors.ToHashSet(), seen);
-        Assert.True(fw.PooledCount > 0, "finished fireworks go back to the pool");
+        Assert.True(pooled, "finished fireworks go back to the pool");
         fw.StopAnim();
         host.StepSeconds(3);
         Assert.Equal(0, fw.ActiveCount);

@@ -9,7 +9,7 @@ namespace BeepRoad.Tests.Game.race;
 public class GameSceneTests
 {
     private sealed record RaceResult(int Frames, float Distance, float FinishDistance, bool? Won, int CountFinish,
-        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
+        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped, int SavedCars, bool WinShown, bool LoseShown);
 
     private static RaceResult Race(bool holdSpeed, int point = 0, int lastOpen = 0, bool fastRival = false)
     {
@@ -35,11 +35,12 @@ public class GameSceneTests
         {
             // The marker scrolls with the road: it stays 5 units right of the finish line.
             var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
-            Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
+            Assert.Equal(RacingController.EnemyWinMarkerOffset, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
             KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), KeyValue.GetInt("MapReachCount"),
-            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
+            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped, player.CarSaves.CarsInfo.Length,
+            SceneObject.FindObjectOfType<WinWnd>()!.Shown, SceneObject.FindObjectOfType<LoseWindow>()!.Shown);
     }
 
     /// <summary>Holds Space and presses it anew whenever the car enters a reaction zone; true once the car has finished.</summary>
@@ -85,6 +86,7 @@ public class GameSceneTests
         Assert.Equal(1, r.OpenedNew);
         Assert.Equal(1, r.FreeCarsDropped);
         Assert.False(r.EnemyMarker);
+        Assert.Equal((1, true, false), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
@@ -119,6 +121,7 @@ public class GameSceneTests
         Assert.Equal(-1, r.OpenedNew);
         Assert.Equal(0, r.FreeCarsDropped);
         Assert.True(r.WorldStopped);
+        Assert.Equal((0, false, true), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
@@ -138,15 +141,17 @@ public class GameSceneTests
         Assert.False(SceneObject.FindObjectOfType<UserCar>().IsAlive());
     }
 
-    [Fact]
-    public void UnknownTrackRunsOnTheFirstTrack()
+    [Theory]
+    [InlineData(42, 7)] // past the last point: the last track
+    [InlineData(-5, 0)] // before the first: the first track
+    public void AStoredTrackOffTheMapRunsOnTheNearestTrack(int stored, int track)
     {
         using var host = GameHost.Full();
-        KeyValue.SetInt("CurrentSelectedMap", 42);
+        KeyValue.SetInt("CurrentSelectedMap", stored);
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        Assert.Equal(0, scene.Track.Id);
+        Assert.Equal(track, scene.Track.Id);
         Assert.True(scene._moveBgObj.IsAlive());
     }
 
@@ -247,5 +252,30 @@ public class GameSceneTests
         var finish = RaceToFinishLine(host).FinishLineOnRoad!;
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<PrizeInGameSceneController>(), b => b.transform.position.X > finish.position.X);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<Car.CarSprite>(), v => v.transform.parent?.GetComponent<PrizeInGameSceneController>() is not null);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void ThePedalSitsInTheBottomRightCornerAndEachCarHasItsOwnLane(int width, int height)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Setup = GameHost.Setup, ScreenWidth = width, ScreenHeight = height });
+        host.Boot(BeepRoad.App.GameSetup.EmptyScene);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.StepSeconds(6.5f); // the pedal shows once the countdown is over
+        var button = SceneObject.FindObjectOfType<SpeedBtn>()!;
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        // In window pixels from the bottom-left: within a thumb's reach of the bottom-right corner.
+        Assert.InRange(corners.Min(c => c.X), width * 0.75f, width);
+        Assert.InRange(corners.Max(c => c.Y), 0, height * 0.3f);
+        Assert.NotSame(button.normalImage, button.pressedImage);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var user = (RacingCar)referee.User!;
+        var rival = (RacingCar)referee.Enemy!;
+        // The rival's lane is further up the road, clear of the player's car.
+        Assert.True(rival.transform.position.Y - user.transform.position.Y >= 1f);
+        Assert.True(Camera.main!.WorldToScreenPoint(user.transform.position).X > width * 0.1f, "the player's car keeps clear of the left edge");
     }
 }

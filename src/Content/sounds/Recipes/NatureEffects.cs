@@ -38,6 +38,20 @@ internal static class NatureEffects
         return Stereo.Mono(b);
     }
 
+    /// <summary>The hedgehog's hello as it shows up: three quick rising sniffs, softer and lower than its goodbye.</summary>
+    public static PcmClip HedgehogHello()
+    {
+        var b = Sfx.Buffer(0.5);
+        var env = new Adsr(0.008, 0.02, 0.7, 0.03);
+        foreach (var (t0, lift) in new[] { (0.0, 1.0), (0.14, 1.06), (0.28, 1.14) })
+        {
+            Func<double, double> hz = t => lift * Glide.Path(t, (0, 1100), (0.06, 1500));
+            Tone.Add(b, t0, 0.08, env, Waveform.Sine, hz, 0.55f);
+            Tone.Add(b, t0, 0.08, env, Waveform.Triangle, hz, 0.15f);
+        }
+        return Stereo.Mono(b);
+    }
+
     public static PcmClip Dolphin()
     {
         var b = Sfx.Buffer(0.75);
@@ -74,6 +88,27 @@ internal static class NatureEffects
             float g = (float)(0.25 * rng.Range(0.5, 1) * Math.Exp(-t0 * 2));
             Tone.Add(b, t0, 0, Adsr.Hit(0.03), Waveform.Sine, t => Glide.Exp(f0, f0 * 2.2, t, 0.02), g);
         }
+        return Stereo.Mono(b);
+    }
+
+    /// <summary>Leaves shaken: three soft swishes of filtered noise.</summary>
+    public static PcmClip Rustle()
+    {
+        var b = Sfx.Buffer(0.9);
+        var k = 0u;
+        foreach (var (t0, hz) in new[] { (0.0, 3200.0), (0.22, 2600.0), (0.45, 3000.0) })
+            Tone.Noise(b, t0, 0.12, new Adsr(0.04, 0.08, 0.5, 0.18), FilterType.BandPass, t => hz * (1 + 0.3 * Math.Sin(t * 40)), 1.2, 0.5f, 541 + k++, NoiseColor.Pink);
+        return Stereo.Mono(b);
+    }
+
+    /// <summary>A butterfly's flutter: quick soft wing beats and a little rising twinkle.</summary>
+    public static PcmClip Flutter()
+    {
+        var b = Sfx.Buffer(0.7);
+        for (var k = 0; k < 8; k++)
+            Tone.Noise(b, k * 0.06, 0.015, Adsr.Hit(0.04, 0.002), FilterType.BandPass, 1800 + 120 * k, 2.0, 0.35f, 551 + (uint)k);
+        var env = new Adsr(0.01, 0.05, 0.6, 0.1);
+        Tone.Add(b, 0.1, 0.3, env, Waveform.Sine, t => Glide.Exp(1320, 2640, t, 0.3), 0.25f);
         return Stereo.Mono(b);
     }
 }

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Barrier;
+using BeepRoad.App;
+using BeepRoad.Platform;
+using Racing;
+
+namespace BeepRoad.Bench;
+
+/// <summary>
+/// The race's balance: seeded headless races on every track, played by bots that act only through input as a
+/// child would, and the win rate of each. `dotnet run -c Release --project bench -- --balance [races] [track]`.
+/// </summary>
+public static class RaceBalance
+{
+    public enum Bot
+    {
+        /// <summary>Holds the pedal and presses it again in every reaction window.</summary>
+        pressInWindow,
+        /// <summary>Holds the pedal and taps every tap target once its help hand shows.</summary>
+        holdAndTapOnHelp,
+        /// <summary>Never touches the pedal; taps every tap target as soon as it is there.</summary>
+        tapOnly,
+        /// <summary>Does nothing at all.</summary>
+        idle,
+    }
+
+    public const int TrackCount = 8;
+    private const int MaxRaceFrames = 60 * 600;
+
+    /// <summary>Rival speed-model values to try instead of the scene's (BALANCE_RIVAL="default,extra"), for tuning.</summary>
+    private static (float d, float e)? RivalOverride => Pair("BALANCE_RIVAL");
+
+    /// <summary>The same for the player's speed model (BALANCE_USER="default,extra").</summary>
+    private static (float d, float e)? UserOverride => Pair("BALANCE_USER");
+
+    private static (float d, float e)? Pair(string name) =>
+        Environment.GetEnvironmentVariable(name) is { } v && v.Split(',') is [var d, var e] &&
+        float.TryParse(d, System.Globalization.CultureInfo.InvariantCulture, out var fd) && float.TryParse(e, System.Globalization.CultureInfo.InvariantCulture, out var fe)
+            ? (fd, fe) : null;
+
+    public static void Run(string[] args)
+    {
+        var races = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 50;
+        if (args.Length > 2 && int.TryParse(args[2], out var track) && track >= 0)
+        {
+            // One track in this process: the engine's clock is process-wide, so tracks run in processes of their own.
+            foreach (var bot in Enum.GetValues<Bot>())
+            {
+                var wins = 0;
+                for (var seed = 1; seed <= races; seed++)
+                    if (PlayRace(track, seed, bot) == true) wins++;
+                Console.WriteLine($"RESULT {bot} {track} {wins}");
+            }
+            return;
+        }
+        var sw = Stopwatch.StartNew();
+        var wins8 = new Dictionary<(Bot, int), int>();
+        var children = Enumerable.Range(0, TrackCount).Select(t => Child(races, t)).ToArray();
+        foreach (var child in children)
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 4 && parts[0] == "RESULT") wins8[(Enum.Parse<Bot>(parts[1]), int.Parse(parts[2]))] = int.Parse(parts[3]);
+            }
+            child.WaitForExit();
+        }
+        Console.WriteLine($"win rate in % over {races} seeded races per track (tracks 0-7: home … statue)");
+        Console.WriteLine("bot                 | " + string.Join(" | ", Enumerable.Range(0, TrackCount).Select(i => $"t{i} ")) + " | all");
+        foreach (var bot in Enum.GetValues<Bot>())
+        {
+            var rates = Enumerable.Range(0, TrackCount).Select(t => wins8.TryGetValue((bot, t), out var w) ? 100.0 * w / races : double.NaN).ToArray();
+            Console.WriteLine($"{bot,-19} | " + string.Join(" | ", rates.Select(x => $"{x,3:0}")) + $" | {rates.Average(),3:0}");
+        }
+        Console.WriteLine($"({sw.Elapsed.TotalSeconds:0} s wall)");
+    }
+
+    private static Process Child(int races, int track)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Under `dotnet BeepRoad.Bench.dll` the process is dotnet itself and needs the assembly first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RaceBalance).Assembly.Location);
+        foreach (var a in new[] { "--balance", races.ToString(), track.ToString() }) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    /// <summary>One race on <paramref name="track"/>: true when the player's car won, false when it lost, null when it never ended.</summary>
+    public static bool? PlayRace(int track, int seed, Bot bot)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Setup = GameSetup.Install });
+        host.Boot(GameSetup.EmptyScene);
+        var player = global::Data.GameController.PlayerData;
+        player.CurrentSelectedMap = (global::Data.MapPoints)track;
+        player.LastOpenMap = (global::Data.MapPoints)track;
+        host.LoadScene(GameSceneLayout.SceneName);
+        if (RivalOverride is { } rival && SceneObject.FindObjectOfType<SpeedMonitor.EnemySpeedMonitor>() is { } enemy)
+        {
+            enemy._defaultSpeed = rival.d;
+            enemy._extraSpeed = rival.e;
+        }
+        if (UserOverride is { } user && SceneObject.FindObjectOfType<SpeedMonitor.UserSpeedMonitor>() is { } own)
+        {
+            own._defaultSpeed = user.d;
+            own._extraSpeed = user.e;
+        }
+        host.Step(1);
+        var scene = SceneObject.FindObjectOfType<GameSceneController>();
+        if (scene is null) return null;
+        var driver = new BotDriver(host, bot);
+        for (var f = 0; f < MaxRaceFrames && scene.PlayerWon is null; f++)
+        {
+            driver.Act();
+            host.Step(1);
+        }
+        return scene.PlayerWon;
+    }
+
+    private sealed class BotDriver(HeadlessHost host, Bot bot)
+    {
+        private bool _held;
+        private bool _wasInZone;
+        private bool _pointerDown;
+        private Vector2 _at;
+        private readonly HashSet<ClickZone> _tapped = new();
+
+        public void Act()
+        {
+            if (_pointerDown)
+            {
+                host.PointerUp(_at);
+                _pointerDown = false;
+            }
+            var car = SceneObject.Find(BarrierCollisionController.UserCarName)?.GetComponent<RacingCar>();
+            var inZone = car?.WaitReaction == true;
+            if (bot is Bot.pressInWindow or Bot.holdAndTapOnHelp && !_held)
+            {
+                host.KeyDown(Key.Space);
+                _held = true;
+            }
+            else if (bot == Bot.pressInWindow && inZone && !_wasInZone)
+            {
+                host.KeyUp(Key.Space); // pressed again in the next frame
+                _held = false;
+            }
+            _wasInZone = inZone;
+            if (bot is Bot.holdAndTapOnHelp or Bot.tapOnly) Tap(bot == Bot.holdAndTapOnHelp);
+        }
+
+        private void Tap(bool onHelpOnly)
+        {
+            var cam = Camera.main;
+            if (cam is null) return;
+            foreach (var zone in SceneObject.FindObjectsOfType<ClickZone>())
+            {
+                if (zone.Collider is not { } c || !c.isActiveAndEnabled || _tapped.Contains(zone)) continue;
+                if (onHelpOnly && !zone.HelpShown) continue;
+                var p = cam.WorldToScreenPoint(new Vector3(c.bounds.center, 0));
+                _at = new Vector2(p.X, p.Y);
+                host.PointerDown(_at);
+                _pointerDown = true;
+                _tapped.Add(zone);
+                return;
+            }
+        }
+    }
+}
