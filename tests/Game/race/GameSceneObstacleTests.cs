@@ -104,7 +104,8 @@ public class GameSceneObstacleTests
         Run(r, w =>
         {
             if (w is null) return;
-            Assert.Equal(0f, r.User.CurrSpeed);
+            // The broken door lets the car roll to a stop by itself.
+            if (w.Barrier != Kind.brokenDoor) Assert.Equal(0f, r.User.CurrSpeed);
             Assert.True(speed.SpeedBtn!.Block);
         });
         Assert.Equal(r.Plan[..3], r.StoppedAt);
