@@ -14,6 +14,7 @@ public static class GameInstaller
         engine.SortingLayers = SortingLayers;
         engine.Scenes.Register(SceneNames.Splash, SplashSceneLayout.Build);
         engine.Scenes.Register(global::Racing.GameSceneLayout.SceneName, global::Racing.GameSceneLayout.Build);
+        engine.Scenes.Register(global::Map.MapSceneLayout.SceneName, global::Map.MapSceneLayout.Build);
         engine.Scenes.Register(global::Garage.SelectCarSceneController.SceneName, global::Garage.SelectCarSceneLayout.Build);
         engine.Scenes.Register(global::CarScene.CarSceneController.SceneName, global::CarScene.CarSceneLayout.Build);
         global::Car.ColorizeSceneLayout.Install(engine);
@@ -21,6 +22,7 @@ public static class GameInstaller
         engine.AddInitializer(global::Data.RaceAtSession.Ini);
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        engine.AddInitializer(global::Map.PuzzleLinkController.Ini);
         engine.AddInitializer(SwapSceneForWnd.Ini);
         engine.AddInitializer(SceneSwitchController.Ini);
         engine.AddInitializer(SceneSwitcher.Ini);

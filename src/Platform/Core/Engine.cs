@@ -34,6 +34,7 @@ public sealed class Engine : IDisposable
         Random = Options.RandomSeed is { } seed ? new System.Random(seed) : new System.Random();
         Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"));
         Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath(), Options.AppName);
+        AndroidBridge = new DesktopAndroidBridge(Options.DataDir);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
     }
@@ -54,6 +55,7 @@ public sealed class Engine : IDisposable
     public System.Random Random { get; set; }
     public KeyValueStore Store { get; }
     public IPlatformServices Services { get; set; }
+    public IAndroidBridge AndroidBridge { get; set; }
     public ICameraDevices Cameras { get; set; } = new NoCameras();
     public IMicrophone Microphone { get; set; } = new NoMicrophone();
 
