@@ -5,7 +5,7 @@ namespace BeepRoad.Content.Sounds;
 public static class SoundLibrary
 {
     /// <summary>Bump whenever any recipe changes, so cached renders are rebuilt.</summary>
-    public const int RecipeVersion = 2;
+    public const int RecipeVersion = 3;
 
     public static IReadOnlyList<SoundEntry> All { get; } =
     [
@@ -43,6 +43,9 @@ public static class SoundLibrary
         Fx("Music/ogg/whoosh", CarEffects.Whoosh),
         Fx("Music/ogg/engineCough", CarEffects.EngineCough),
         Fx("Music/ogg/paintSpray", CarEffects.PaintSpray),
+        Fx("Music/ogg/wheelPop", ObstacleEffects.WheelPop),
+        Fx("Music/ogg/hoodBang", ObstacleEffects.HoodBang),
+        Fx("Music/ogg/sparks", ObstacleEffects.Sparks),
 
         Fx("Music/ogg/voice_cat", Voices.Cat),
         Fx("Music/ogg/voice_monster", Voices.Monster),

@@ -59,9 +59,12 @@ public static class BarrierTemplates
         [BarrierMonitor.Barrier.rock] = RockTemplate.Build,
         [BarrierMonitor.Barrier.hendgehog] = HedgehogTemplate.Build,
         [BarrierMonitor.Barrier.brokenDoor] = BrokenDoorTemplate.Build,
+        [BarrierMonitor.Barrier.brokenWheel] = BrokenWheelTemplate.Build,
+        [BarrierMonitor.Barrier.chuckhole] = ChuckholeTemplate.Build,
+        [BarrierMonitor.Barrier.smoke] = SmokeTemplate.Build,
     };
 
-    private static void Art(Engine engine, string name, Vector2 pivot) =>
+    internal static void Art(Engine engine, string name, Vector2 pivot) =>
         ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
 
     public static SceneObject BuildHelpHand()

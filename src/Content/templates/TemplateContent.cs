@@ -9,5 +9,6 @@ public static class TemplateContent
     {
         CarTemplates.Install(engine);
         BarrierTemplates.Install(engine);
+        RepairParts.Install(engine);
     }
 }

@@ -104,8 +104,10 @@ public class GameSceneObstacleTests
         Run(r, w =>
         {
             if (w is null) return;
-            Assert.Equal(0f, r.User.CurrSpeed);
             Assert.True(speed.SpeedBtn!.Block);
+            // The hole and the smoke let the car roll on into the hole or until the hood is open; it stands once it can be tapped.
+            if (w is ChuckholeBarrier { _clickCar: null } or SmokeBarrier { _clickCar: null }) return;
+            Assert.Equal(0f, r.User.CurrSpeed);
         });
         Assert.Equal(r.Plan[..3], r.StoppedAt);
         Assert.Equal([false, false, false], r.Passed);
