@@ -189,7 +189,13 @@ public sealed class SmokeBarrier : BarrierObj
     {
         if (!_car.IsAlive()) return;
         var view = _car.CarView;
-        if (_fireParent.IsAlive() && view.IsAlive()) _fireParent.SetParent(view.transform, true);
+        if (_fireParent.IsAlive() && view.IsAlive())
+        {
+            _fireParent.SetParent(view.transform, true);
+            // Out of the engine under the hood: where the part sits closed, not where the open hood has swung to.
+            if (_part.IsAlive() && _part.transform.parent is { } holder)
+                _fireParent.position = holder.TransformPoint(_partClosedLocalPos) with { Z = _fireParent.position.Z };
+        }
         ShowFire(true);
         _car.StopCar(false);
         _clickCar = _car.gameObject.AddComponent<ClickCar>();
@@ -200,7 +206,13 @@ public sealed class SmokeBarrier : BarrierObj
     {
         if (!_fireParent.IsAlive()) return;
         _fireParent.sceneObject.SetActive(show);
-        if (!show) Destroy(_fireParent.sceneObject);
+        if (!show)
+        {
+            Destroy(_fireParent.sceneObject);
+            return;
+        }
+        if (_fire.IsAlive()) _fire.Play();
+        if (_smoke.IsAlive()) _smoke.Play();
     }
 
     protected override IEnumerator WaitClickDelay()

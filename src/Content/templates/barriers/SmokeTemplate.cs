@@ -29,8 +29,8 @@ public static class SmokeTemplate
         fire.main.duration = 1f;
         fire.main.startLifetime = 0.55f;
         fire.main.startSpeed = new MinMaxCurve(1.2f, 2.2f);
-        fire.main.startSize = new MinMaxCurve(0.35f, 0.6f);
-        fire.emission.rateOverTime = 24f;
+        fire.main.startSize = new MinMaxCurve(0.5f, 0.85f);
+        fire.emission.rateOverTime = 30f;
         fire.shape.shapeType = ParticleSystemShapeType.Box;
         fire.shape.scale = new Vector3(1, 1, 1);
         fire.sizeOverLifetime.enabled = true;
