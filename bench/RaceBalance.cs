@@ -28,10 +28,21 @@ public static class RaceBalance
     public const int TrackCount = 8;
     private const int MaxRaceFrames = 60 * 600;
 
+    /// <summary>Rival speed-model values to try instead of the scene's (BALANCE_RIVAL="default,extra"), for tuning.</summary>
+    private static (float d, float e)? RivalOverride => Pair("BALANCE_RIVAL");
+
+    /// <summary>The same for the player's speed model (BALANCE_USER="default,extra").</summary>
+    private static (float d, float e)? UserOverride => Pair("BALANCE_USER");
+
+    private static (float d, float e)? Pair(string name) =>
+        Environment.GetEnvironmentVariable(name) is { } v && v.Split(',') is [var d, var e] &&
+        float.TryParse(d, System.Globalization.CultureInfo.InvariantCulture, out var fd) && float.TryParse(e, System.Globalization.CultureInfo.InvariantCulture, out var fe)
+            ? (fd, fe) : null;
+
     public static void Run(string[] args)
     {
         var races = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 50;
-        if (args.Length > 2 && int.TryParse(args[2], out var track))
+        if (args.Length > 2 && int.TryParse(args[2], out var track) && track >= 0)
         {
             // One track in this process: the engine's clock is process-wide, so tracks run in processes of their own.
             foreach (var bot in Enum.GetValues<Bot>())
@@ -85,6 +96,16 @@ public static class RaceBalance
         player.CurrentSelectedMap = (global::Data.MapPoints)track;
         player.LastOpenMap = (global::Data.MapPoints)track;
         host.LoadScene(GameSceneLayout.SceneName);
+        if (RivalOverride is { } rival && SceneObject.FindObjectOfType<SpeedMonitor.EnemySpeedMonitor>() is { } enemy)
+        {
+            enemy._defaultSpeed = rival.d;
+            enemy._extraSpeed = rival.e;
+        }
+        if (UserOverride is { } user && SceneObject.FindObjectOfType<SpeedMonitor.UserSpeedMonitor>() is { } own)
+        {
+            own._defaultSpeed = user.d;
+            own._extraSpeed = user.e;
+        }
         host.Step(1);
         var scene = SceneObject.FindObjectOfType<GameSceneController>();
         if (scene is null) return null;

@@ -28,6 +28,21 @@ public static class GameSetup
         else InterimRaceLoop.Install(engine);
     }
 
+    /// <summary>
+    /// Every scene a run can start in, in registration order: the game's scenes and the app's own demo and
+    /// gallery scenes. The command line's help and the tests that walk every scene read this one list.
+    /// </summary>
+    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.Where(n => n != EmptyScene).ToArray();
+
+    /// <summary>The same list before any engine runs (help text, test discovery): read from a scratch engine.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        if (Engine.CurrentOrNull is not null) throw new InvalidOperationException("an engine is running; ask it for its scenes");
+        using var scratch = new Engine(new EngineOptions());
+        Install(scratch);
+        return SceneNames(scratch);
+    }
+
     public static void Install(Engine engine)
     {
         EngineFeatures.Install(engine);

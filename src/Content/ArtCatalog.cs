@@ -29,7 +29,7 @@ public static class ArtCatalog
     [
         "btnPlay", "btnPause", "btnBack", "btnClose", "btnLeft", "btnRight", "btnSoundOn", "btnSoundOff",
         "btnRestart", "btnHome", "btnSettings", "btnSpeed", "btnSpeedPressed", "panel", "starEmpty", "starLit",
-        "progressBack", "progressFill", "placeholder",
+        "progressBack", "progressFill", "placeholder", "focusRing",
     ];
 
     public static IReadOnlyList<string> MenuNames { get; } = ["paint", "wheel", "door", "hood", "driver", "photo"];

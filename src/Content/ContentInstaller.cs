@@ -11,5 +11,6 @@ public static class ContentInstaller
         Sounds.SoundContent.Register(engine);
         RaceContent.Register(engine);
         Templates.TemplateContent.Install(engine);
+        KeyboardNavigation.Of(engine).Ring.spritePath = "Sprites/UI/focusRing";
     }
 }

@@ -189,7 +189,7 @@ public static class RaceContent
         var r = root.AddComponent<SpriteRenderer>();
         r.sprite = Resources.Load<Sprite>("Sprites/Race/enemyWin");
         r.sortingLayerName = "Cars";
-        r.sortingOrder = -5;
+        r.sortingOrder = -150; // behind the rival that stands beside it
         root.AddComponent<ObjectSize.SpritesObjectSize>();
         root.AddComponent<RoadItem>();
         return root;

@@ -15,6 +15,9 @@ public static class GameInstaller
         engine.AddInitializer(AudioController.Init);
         engine.AddInitializer(EventsAtMainThread.Ini);
         engine.AddInitializer(global::SpeedMonitor.AccelerationState.Ini);
+        engine.AddInitializer(SwapSceneForWnd.Ini);
+        engine.AddInitializer(SceneSwitchController.Ini);
+        engine.AddInitializer(SceneSwitcher.Ini);
         global::Car.CarViewInstaller.Install(engine);
     }
 
@@ -23,5 +26,8 @@ public static class GameInstaller
         global::Data.FirstRunData.Reset();
         global::SpeedMonitor.DriverFace.Reset();
         global::Racing.RaceFinish.Reset();
+        WindowController.Reset();
+        SceneSwitchController.switchController = null;
+        SceneSwitcher.instate = null;
     }
 }

@@ -1,8 +1,8 @@
 namespace BeepRoad.Platform;
 
 /// <summary>
-/// Adds the engine's feature systems to an engine: UI layout, pointer events, 2D trigger physics, animators,
-/// particles and the render system they draw through. Safe to call more than once.
+/// Adds the engine's feature systems to an engine: UI layout, pointer events, keyboard navigation, 2D trigger
+/// physics, animators, particles and the render system they draw through. Safe to call more than once.
 /// </summary>
 public static class EngineFeatures
 {
@@ -10,6 +10,7 @@ public static class EngineFeatures
     {
         UISystem.Of(e);
         EventSystem.Of(e);
+        KeyboardNavigation.Of(e);
         PhysicsSystem2D.Of(e);
         AnimatorSystem.Of(e);
         ParticleSystemManager.Of(e);

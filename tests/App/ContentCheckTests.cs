@@ -20,6 +20,7 @@ public class ContentCheckTests
         {
             Setup = e => ArtRegistration.Register(e, "Sprites/Broken", () => "<svg oops", System.Numerics.Vector2.Zero),
         });
+        host.ExpectLogged("art 'Sprites/Broken'");
         Assert.Equal(new[] { "Sprites/Broken: drawing is broken (placeholder shown)" }, ContentCheck.Run(host.Engine));
     }
 }

@@ -18,6 +18,8 @@ internal static class GameHost
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
         host.Engine.Scenes.Register("Empty", _ => { });
+        // An empty catalogue: bare tests build their own fixtures and must not see the shipped one.
+        host.Engine.Content.RegisterValue(global::Data.GameController.pathToData, new global::Data.Data());
         host.Boot("Empty");
         global::Data.GameController.Ini();
         return host;

@@ -80,7 +80,7 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         var art = new SkiaArtRasterizer(_dir, 1f);
         var s = art.Rasterize("bad", svg, new Vector2(0.5f, 0.5f), 100);
         Assert.StartsWith("placeholder:", s.texture.name);
-        Assert.True(host.Engine.LogSink.Contains("'bad'"));
+        host.ExpectLogged("art 'bad'");
 
         var (tex, version, size) = (s.texture, s.texture.Version, s.size);
         await Rescale(art, 2f);

@@ -35,7 +35,7 @@ public class SkiaFontTests
     {
         using var host = new HeadlessHost();
         var font = new SkiaFontLoader().Load("/no/such/font.ttf");
-        Assert.True(host.Engine.LogSink.Contains("/no/such/font.ttf"));
+        host.ExpectLogged("font '/no/such/font.ttf' missing");
         var list = new DrawList();
         TextMesher.Emit(list, "Hi", font, TextStyle.Of(24), new Rect(0, 0, 200, 50), new(1, 1, 1, 1));
         Assert.Equal(2, list.Count);

@@ -25,6 +25,7 @@ public static class SoundLibrary
         Fx("Music/ogg/extinguisher", CarEffects.Extinguisher),
         Fx("Music/ogg/cow", NatureEffects.Cow),
         Fx("Music/ogg/hedgehog", NatureEffects.Hedgehog),
+        Fx("Music/ogg/hedgehogHello", NatureEffects.HedgehogHello),
         Fx("Music/ogg/trafficLight", UiEffects.TrafficLight),
         Fx("Music/ogg/balloonPop", UiEffects.BalloonPop),
         Fx("Music/ogg/firework", UiEffects.Firework),

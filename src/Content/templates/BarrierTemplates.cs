@@ -20,7 +20,8 @@ public static class BarrierTemplates
     public const string SortingLayerName = "Cars";
 
     /// <summary>Where the reaction zone begins and where a car that did not react stops, from the obstacle's x.</summary>
-    public const float StartReactionX = -8f, StartStopPosX = -1.5f;
+    /// <remarks>About 1.2 s at the default speed and 0.6 s when held: long enough for a small child to press in.</remarks>
+    public const float StartReactionX = -11f, StartStopPosX = -1.5f;
 
     public static void Install(Engine engine)
     {
@@ -66,7 +67,9 @@ public static class BarrierTemplates
         var root = SceneObject.CreateTemplate("helpHand");
         var glow = new SceneObject("glow", root.transform).AddComponent<SpriteRenderer>();
         glow.sprite = Resources.Load<Sprite>(ArtFolder + "tapGlow");
-        glow.sortingLayerName = "Foreground";
+        // A halo behind what is to be tapped (lane obstacles and the player's car), so it lights it up instead of hiding it.
+        glow.sortingLayerName = SortingLayerName;
+        glow.sortingOrder = LaneOrder - 10;
         var hand = new SceneObject("hand", root.transform);
         var r = hand.AddComponent<SpriteRenderer>();
         r.sprite = Resources.Load<Sprite>(ArtFolder + "helpHand");
@@ -89,9 +92,9 @@ public static class BarrierTemplates
     public static SceneObject BuildFinishLine()
     {
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.finishLine.ToString());
-        var sprite = new SceneObject("sprite", root.transform).AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>(ArtFolder + "finishLine");
-        sprite.sortingLayerName = SortingLayerName;
+        // The flag stands at the far edge of the road: both cars cross in front of it.
+        var sprite = Sprite(root.transform, "sprite", "finishLine", BackOfRoadOrder);
+        sprite.transform.localPosition = new Vector3(0, Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY, 0);
         var obj = root.AddComponent<FinishLine>();
         CommonOne(root, obj, sprite);
         return root;
@@ -109,6 +112,9 @@ public static class BarrierTemplates
 
     /// <summary>Between the rival's parts (from −100) and the player's (from 0): the player's car hops in front of it.</summary>
     public const int LaneOrder = -20;
+
+    /// <summary>Under every car part: for what stands at the far edge of the road.</summary>
+    public const int BackOfRoadOrder = -200;
 
     public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
     {

@@ -79,6 +79,15 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
     public float FinishLinePos => _finishLinePos;
+
+    /// <summary>
+    /// The race distance at which a car waits for a finish line that is not on the road yet: a little short of where
+    /// the line will stand, so a waiting car is never seen past it, and it still meets the line's zones when it drives on.
+    /// </summary>
+    public float FinishWaitPos => _generateBarrier is { Length: > 0 } plan ? plan[^1].xPosRace - FinishWaitGap : _finishLinePos;
+
+    /// <summary>How far short of the finish line a car waits for it.</summary>
+    public const float FinishWaitGap = 4f;
     public StoreBarriers[] BarriesAtRoad => _barriersAtRoad.ToArray();
     public BarrierPos[]? BarriersPos => _generateBarrier;
 

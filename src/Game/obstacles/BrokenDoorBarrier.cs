@@ -140,7 +140,11 @@ public sealed class BrokenDoorBarrier : BarrierObj
             _defaultDoorLayer = door.sortingLayerName;
             _defaultDoorOrder = door.sortingOrder;
         }
-        _rotateCorout = StartCoroutine(Then(BrokeDoor(_secBrokeDoor), AddClickZoneIfNeed));
+        _rotateCorout = StartCoroutine(Then(BrokeDoor(_secBrokeDoor), () =>
+        {
+            AddClickZoneIfNeed();
+            SwingIfNeed();
+        }));
         if (_car.IsAlive() && _car.Speed.IsAlive()) _car.Speed.SlowdownSpeed(_dumpingSpeedSec, OnCarStop);
         else OnCarStop();
     }
@@ -161,7 +165,14 @@ public sealed class BrokenDoorBarrier : BarrierObj
         if (_hook.IsAlive()) _hookOutPos = _hook.transform.position;
         if (_car.IsAlive()) _car.StopCar(false);
         AddClickZoneIfNeed();
-        if (_carWaiting) _oscillation = StartCoroutine(Oscillate());
+        SwingIfNeed();
+    }
+
+    /// <summary>The door swings once it has broken and while the car stands waiting; a door still breaking finishes first.</summary>
+    private void SwingIfNeed()
+    {
+        if (!_doorBroken || _oscillation is not null || !_carWaiting || !_car.IsAlive() || _car.StateCar != RacingCar.State.stop) return;
+        _oscillation = StartCoroutine(Oscillate());
     }
 
     /// <summary>The car becomes tappable when both have happened: the door is broken and the car stands.</summary>

@@ -70,7 +70,8 @@ public class EnemyCar : RacingCar
 
     private void CheckFinish()
     {
-        if (_finished || !_barrierMonitor.IsAlive() || _barrierMonitor.FinishLinePos >= CurrRacePos) return;
+        // Waiting short of the line's planned place: the rival is never seen standing past a line that is not there yet.
+        if (_finished || !_barrierMonitor.IsAlive() || _barrierMonitor.FinishWaitPos >= CurrRacePos) return;
         if (_barrierMonitor.FinishLineOnRoad is not null) return; // the rival will meet it
         StopCar(false);
         Log.Info("Stop move enemy");

@@ -18,8 +18,13 @@ public static class GameSceneLayout
 {
     public const string SceneName = "GameScene";
     public const float RoadY = -4.1f;
-    public const float UserCarY = -3.55f;
-    public const float RivalCarY = -3.2f;
+    /// <summary>Each car has its own lane: the player's on the near half of the road, the rival's on the far half, so neither hides the other.</summary>
+    public const float UserCarY = -4.95f;
+    public const float RivalCarY = -3.8f;
+    /// <summary>The cars start (and the player's car stays) this far in from the left edge, with the road ahead in view.</summary>
+    public const float CarsInFromLeft = 3f;
+    /// <summary>The top of the road, just behind the rival's lane: what both cars pass in front of stands here.</summary>
+    public const float RoadFarEdgeY = -3.0f;
 
     /// <summary>Lane bits: the obstacles stop the player's lane by default.</summary>
     public const uint UserLane = 2, RivalLane = 1;
@@ -27,11 +32,13 @@ public static class GameSceneLayout
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
     public const float UserExtraSpeed = 0.25f;
-    public const float RivalDefaultSpeed = 0.25f;
-    public const float RivalExtraSpeed = 0.15f;
+    // The rival's own speed is about half the player's: the position ratio pulls it ahead while the player stands,
+    // so the race is won by clearing obstacles (a press in time, a tap), not lost to a rival that drives away.
+    public const float RivalDefaultSpeed = 0.12f;
+    public const float RivalExtraSpeed = 0.08f;
 
-    /// <summary>The speed button's centre from the bottom-right corner, and its size, in canvas units (1080p).</summary>
-    public static readonly Vector2 ButtonPosition = new(-190, 420);
+    /// <summary>The speed button's centre from the bottom-right corner, where a right thumb rests, and its size, in canvas units (1080p).</summary>
+    public static readonly Vector2 ButtonPosition = new(-150, 140);
     public static readonly Vector2 ButtonSize = new(220, 240);
     public const float SwipeStripHeight = 150f;
 
@@ -122,6 +129,7 @@ public static class GameSceneLayout
         obstacles._userCar = user;
 
         referee._startLineTemplatePath = RaceContentPaths.StartLine;
+        referee.leftCarOffsetAtStart = CarsInFromLeft;
         referee._enemyWinPref = Resources.Load<SceneObject>(RaceContentPaths.EnemyWinMarker)?.GetComponent<SpriteRenderer>();
         referee._enemy = enemy;
         referee._user = user;

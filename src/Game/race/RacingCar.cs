@@ -264,13 +264,13 @@ public abstract class RacingCar : Behaviour, IRaceCar
         }
         if (obj is not null)
         {
-            Log.Info("reactionPos  " + name + " " + entry.Barrier);
+            Log.Debug("reactionPos  " + name + " " + entry.Barrier);
             _waitRreaction = true;
             obj.CarAtReactionZone(this);
         }
         else
         {
-            Log.Info("Obj not found At Road " + name + "   " + entry.Barrier);
+            Log.Debug("Obj not found At Road " + name + "   " + entry.Barrier);
             _waitRreaction = true;
         }
     }
@@ -278,9 +278,9 @@ public abstract class RacingCar : Behaviour, IRaceCar
     /// <summary>The "stop" contact, and the child's reaction in time: hand the current obstacle to the car's own logic.</summary>
     public void BarrierAction()
     {
-        Log.Info("Barr action:" + name);
+        Log.Debug("Barr action:" + name);
         if (_finished || CurrSpeed == 0) return;
-        Log.Info("Barr action 2:" + name);
+        Log.Debug("Barr action 2:" + name);
         var plan = _barrierMonitor.IsAlive() ? _barrierMonitor.BarriersPos : null;
         if (plan is null) return;
         var i = _countBarriers;
@@ -292,7 +292,7 @@ public abstract class RacingCar : Behaviour, IRaceCar
                 break;
             }
         }
-        Log.Info("Barr action 3:" + name + "  " + i);
+        Log.Debug("Barr action 3:" + name + "  " + i);
         if (i >= plan.Length) return;
         var entry = plan[i];
         var obj = FindAtRoad(entry.xStopPosRace);
@@ -301,7 +301,7 @@ public abstract class RacingCar : Behaviour, IRaceCar
             _waitRreaction = false;
             BarriersActions(entry, obj);
         }
-        else Log.Info("Barr action empty:" + name + "  " + i);
+        else Log.Debug("Barr action empty:" + name + "  " + i);
     }
 
     /// <summary>The obstacle on the road whose stop position is exactly this one (both come from the same number).</summary>

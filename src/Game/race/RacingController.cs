@@ -16,7 +16,8 @@ public sealed class RacingController : Behaviour
 
     public const float DriveToStartSeconds = 2f;
     public const float RivalStartGap = 0.5f;
-    public const float EnemyWinMarkerOffset = 5f;
+    /// <summary>The rival stops 5 past the line; its marker stands clear ahead of it, not through it.</summary>
+    public const float EnemyWinMarkerOffset = 8f;
 
     public string _startLineTemplatePath = "Prefabs/Race/StartLine";
     public SpriteRenderer? _enemyWinPref;

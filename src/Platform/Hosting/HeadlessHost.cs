@@ -22,11 +22,14 @@ public sealed class HeadlessOptions
 /// <summary>
 /// The engine without a window: fixed-step frames, scripted pointers and keys, a silent audio sink that
 /// records what played, no camera and no microphone unless a test sets fakes. Each host is a fresh engine,
-/// so nothing engine-wide leaks between tests.
+/// so nothing engine-wide leaks between tests. Every error logged while it runs fails on dispose unless the
+/// test declared it with <see cref="ExpectLogged"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _tempDir;
+    private readonly LoggedErrorWatch _errors = new();
+    private bool _disposed;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -50,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
             // One cache for every test run on the machine: sounds and art are rendered once, not per test.
             CacheDir = Path.Combine(Path.GetTempPath(), "beeproad-test-cache"),
         });
+        Engine.LogSink.ErrorLogged += _errors.Record;
         Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));
         Engine.Cameras = options.Cameras ?? new FakeCameras(new CameraInfo("front", true));
         Engine.Microphone = options.Microphone ?? new FakeMicrophone();
@@ -61,6 +65,15 @@ public sealed class HeadlessHost : IDisposable
     public string DataDir { get; }
     public float FrameSeconds { get; set; }
     public int FramesRun { get; private set; }
+
+    /// <summary>The test provokes an error whose text contains <paramref name="fragment"/>; it must be logged.</summary>
+    public void ExpectLogged(string fragment) => _errors.Expect(fragment);
+
+    /// <summary>Errors logged so far (first lines of exceptions included).</summary>
+    public IReadOnlyList<string> LoggedErrors => _errors.Errors;
+
+    /// <summary>Fails now if an unexpected error was logged (dispose checks the same at the end).</summary>
+    public void VerifyLog() => _errors.Verify();
 
     public void Boot(string? firstScene = null) => Engine.Boot(firstScene);
 
@@ -122,6 +135,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window was resized to <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        Engine.ScreenWidth = Math.Max(1, width);
+        Engine.ScreenHeight = Math.Max(1, height);
+    }
+
     public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
     public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
 
@@ -129,11 +149,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Engine.Dispose();
+        Engine.LogSink.ErrorLogged -= _errors.Record;
         if (_tempDir is not null)
         {
             try { Directory.Delete(_tempDir, recursive: true); }
             catch (IOException) { }
         }
+        _errors.Verify();
     }
 }

@@ -102,6 +102,7 @@ public class CharacterStateTests
         CharacterSpriteStateController.SetCharacterState(CharacterState.win);
         CharacterSpriteStateController.ClickCharacter();
         host.StepSeconds(1.2f);
+        Assert.Equal("built", r.sprite!.name); // no face was put on the gone renderer
     }
 }
 

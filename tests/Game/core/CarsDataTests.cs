@@ -237,6 +237,7 @@ public class CarsDataTests
     public void UnreadableListIsKeptAsideAndReadableCarsSurvive(string text, int salvaged)
     {
         using var host = GameHost.Bare();
+        host.ExpectLogged("saved cars unreadable");
         KeyValue.SetString("p_Cars", text);
         var saves = GameController.PlayerData.CarSaves;
         Assert.Equal(salvaged, saves.CarsInfo.Length);

@@ -44,10 +44,15 @@ public class EndAnimationListernerTests
     }
 
     [Fact]
-    public void NeverCreatedListIsFine()
+    public void AStateBeforeAnyEntryIsIgnoredAndLaterEntriesStillFire()
     {
         using var host = GameHost.Bare();
-        new SceneObject("o").AddComponent<L>().stateAnimation("x");
+        var listener = new SceneObject("o").AddComponent<L>();
+        listener.stateAnimation("x");
+        var calls = 0;
+        listener.addEvent(new L.animationListerner("x", L.eventsType.oneShot, _ => calls++));
+        listener.stateAnimation("x");
+        Assert.Equal(1, calls);
     }
 
     [Fact]

@@ -101,6 +101,7 @@ public class BarrierMonitorTests
         BarrierFixture.Camera();
         var monitor = new SceneObject("world").AddComponent<BarrierMonitor>();
         monitor._bariersFoler = "Nowhere/";
+        host.ExpectLogged(" not found"); // every kind of the plan, then the finish line
         monitor.Ini(0, 0, 40, 3);
         Assert.Empty(monitor.BarriesAtRoad);
         Assert.Equal(Kind.finishLine, monitor.BarriersPos![^1].Barrier);
@@ -116,6 +117,7 @@ public class BarrierMonitorTests
         var second = plan[1].Barrier;
         var third = plan[2].Barrier;
         host.Engine.Content.Register(BarrierTemplatePaths.Of(second), () => null!);
+        host.ExpectLogged($"Barrier {second} not found");
         car.IncBarrier(true); // the first obstacle is passed
         Assert.Equal([third, Kind.finishLine], monitor.BarriersPos!.Skip(1).Select(p => p.Barrier));
         Assert.Equal(third, monitor.BarriesAtRoad[^1].obj.Barrier);

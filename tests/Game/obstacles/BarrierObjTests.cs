@@ -171,6 +171,7 @@ public class BarrierObjTests
         var (monitor, car, _) = BarrierFixture.Stage(host, 3);
         var obstacle = First(monitor);
         obstacle.failWaitingScene = true;
+        host.ExpectLogged("broken waiting scene");
         DriveInto(car, monitor, press: false);
         host.StepSeconds(5.2f);
         Assert.Equal([false], car.released);

@@ -189,7 +189,7 @@ public class GameSceneObstacleTests
             if (r.Monitor.FinishLineOnRoad is null && r.Enemy.StateCar == RacingCar.State.stop)
             {
                 rivalStoppedEarly = true;
-                Assert.True(r.Enemy.CurrRacePos > r.Monitor.FinishLinePos);
+                Assert.True(r.Enemy.CurrRacePos > r.Monitor.FinishWaitPos);
             }
         });
         Assert.True(movedRightWhileStanding);
@@ -209,4 +209,43 @@ public class GameSceneObstacleTests
         Assert.Equal(WheelsAnim.TypeAnim.rotateSprite, r.Enemy.CarView!.GetComponent<WheelsAnim>()!.Type);
         Assert.Equal(Animation.RotationAnim.WHEEL_L / (r.User.CurrSpeed * 100), wheels.Wheels[0].sec, 3);
     }
+
+    public enum Play { none, holdThePedal, holdAndTap }
+
+    [Theory]
+    [InlineData(1, Play.none)]
+    [InlineData(2, Play.none)]
+    [InlineData(3, Play.holdThePedal)]
+    [InlineData(4, Play.holdThePedal)]
+    [InlineData(5, Play.holdAndTap)]
+    [InlineData(6, Play.holdAndTap)]
+    public void TheCarSeenCrossingTheLineFirstWins(int seed, Play play)
+    {
+        using var host = GameHost.Full(seed);
+        var r = Load(host);
+        if (play != Play.none) host.KeyDown(Key.Space);
+        string? firstAcross = null;
+        // The result is decided at the line's "stop" zone, just before it; watch on until a car is seen across.
+        for (var i = 0; i < 60 * 200 && (r.Scene.PlayerWon is null || firstAcross is null); i++)
+        {
+            if (play == Play.holdAndTap && SceneObject.FindObjectsOfType<ClickZone>().FirstOrDefault(z => z.Collider.IsAlive()) is { } zone)
+            {
+                var c = zone.Collider!.bounds.center;
+                var p = Camera.main!.WorldToScreenPoint(new Vector3(c.X, c.Y, 0));
+                host.Click(new Vector2(p.X, p.Y));
+            }
+            host.Step();
+            if (r.Monitor.FinishLineOnRoad is not { } line)
+            {
+                // No line yet: a rival waiting for it is never seen past where it will stand.
+                continue;
+            }
+            if (firstAcross is null && Front(r.User) > line.position.X) firstAcross = "player";
+            if (firstAcross is null && Front(r.Enemy) > line.position.X) firstAcross = "rival";
+        }
+        Assert.NotNull(r.Scene.PlayerWon);
+        Assert.Equal(firstAcross == "player", r.Scene.PlayerWon);
+    }
+
+    private static float Front(RacingCar car) => car.transform.position.X + car.ViewWidth * 0.5f;
 }

@@ -35,7 +35,7 @@ public class GameSceneTests
         {
             // The marker scrolls with the road: it stays 5 units right of the finish line.
             var finish = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>()!.FinishLineOnRoad!;
-            Assert.Equal(5f, markerObj.transform.position.X - finish.position.X, 3);
+            Assert.Equal(RacingController.EnemyWinMarkerOffset, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
             KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,

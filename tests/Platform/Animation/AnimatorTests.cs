@@ -258,6 +258,7 @@ public class AnimatorTests
         animator.SetFloat("speed", 0);
         host.Step();
         Assert.Equal("rest", animator.GetCurrentStateInfo().name);
+        host.ExpectLogged("animation clip JSON");
         Assert.Null(AnimationJson.LoadClip("{ not json"));
     }
 

@@ -87,7 +87,7 @@ public class LifecycleTests
         var counter = new SceneObject("good").AddComponent<Counter>();
         host.Step(3);
         Assert.Equal(3, counter.Updates);
-        Assert.True(host.Engine.LogSink.Contains("Thrower on 'bad'"));
+        host.ExpectLogged("Thrower on 'bad'");
     }
 
     [Fact]

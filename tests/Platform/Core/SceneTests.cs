@@ -35,7 +35,7 @@ public class SceneTests
         host.Step();
         Assert.Equal("T", SceneManager.CurrentSceneName);
         Assert.NotNull(SceneObject.Find("fromT"));
-        Assert.True(host.Engine.LogSink.Contains("unknown scene 'Nowhere'"));
+        host.ExpectLogged("unknown scene 'Nowhere'");
     }
 
     [Fact]
@@ -78,6 +78,7 @@ public class SceneTests
                 e.Scenes.Register("S", _ => order.Add("scene"));
             },
         });
+        host.ExpectLogged("bad init");
         host.Boot("S");
         host.Boot("S");
         Assert.Equal(new[] { "init", "scene", "scene" }, order);
@@ -92,6 +93,7 @@ public class SceneTests
         store.RegisterValue("Sprites/Cars/bugCar/carBody/0", "b0");
         store.RegisterValue("Sprites/Cars/bugCar/carDoor/0", "d0");
         store.Register("Broken", () => throw new InvalidDataException("bad"));
+        host.ExpectLogged("content 'Broken' failed to load");
 
         Assert.Equal(new[] { "b1", "b0" }, Resources.LoadAll<string>("Sprites/Cars/bugCar/carBody"));
         Assert.Equal("d0", Resources.Load<string>("/Sprites/Cars/bugCar/carDoor/0"));

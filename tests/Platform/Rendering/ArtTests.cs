@@ -31,7 +31,7 @@ public class ArtTests
         var s = new HeadlessArtRasterizer().Rasterize("broken/thing", svg, new Vector2(0.5f, 0.5f), 100);
         Assert.StartsWith("placeholder:", s.texture.name);
         Assert.NotNull(s.texture.Pixels);
-        Assert.True(host.Engine.LogSink.Contains("broken/thing"));
+        host.ExpectLogged("art 'broken/thing'");
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public sealed class KeyValueStoreTests : IDisposable
         s.SetInt("LastOpenMap", 6);
         s.Save(); // .bak now holds 5
         File.WriteAllBytes(FilePath, content);
+        TestLog.ExpectLogged("unreadable");
 
         var recovered = Fresh();
         Assert.Equal("backup", recovered.LoadOutcome);
@@ -86,6 +87,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void A_bad_file_without_backup_gives_defaults_and_is_still_kept()
     {
         File.WriteAllText(FilePath, "{{{{");
+        TestLog.ExpectLogged("unreadable");
         var s = Fresh();
         Assert.Equal("defaults", s.LoadOutcome);
         Assert.Equal(0, s.GetInt("LastOpenMap"));
@@ -112,6 +114,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void An_unreadable_store_is_moved_aside_or_never_overwritten()
     {
         Directory.CreateDirectory(FilePath); // a folder where the file should be cannot be read
+        TestLog.ExpectLogged("unreadable");
         var s = Fresh();
         Assert.Equal(0, s.GetInt("LastOpenMap"));
         s.SetInt("LastOpenMap", 2);

@@ -304,7 +304,7 @@ public class ButtonTests
         e.AddListener(() => ran++);
         e.Invoke();
         Assert.Equal(1, ran);
-        Assert.True(host.Engine.LogSink.Contains("boom"));
+        host.ExpectLogged("InvalidOperationException: boom");
     }
 }
 

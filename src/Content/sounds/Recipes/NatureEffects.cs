@@ -38,6 +38,20 @@ internal static class NatureEffects
         return Stereo.Mono(b);
     }
 
+    /// <summary>The hedgehog's hello as it shows up: three quick rising sniffs, softer and lower than its goodbye.</summary>
+    public static PcmClip HedgehogHello()
+    {
+        var b = Sfx.Buffer(0.5);
+        var env = new Adsr(0.008, 0.02, 0.7, 0.03);
+        foreach (var (t0, lift) in new[] { (0.0, 1.0), (0.14, 1.06), (0.28, 1.14) })
+        {
+            Func<double, double> hz = t => lift * Glide.Path(t, (0, 1100), (0.06, 1500));
+            Tone.Add(b, t0, 0.08, env, Waveform.Sine, hz, 0.55f);
+            Tone.Add(b, t0, 0.08, env, Waveform.Triangle, hz, 0.15f);
+        }
+        return Stereo.Mono(b);
+    }
+
     public static PcmClip Dolphin()
     {
         var b = Sfx.Buffer(0.75);

@@ -12,7 +12,7 @@ namespace BeepRoad.Content.Templates;
 public static class BrokenDoorTemplate
 {
     /// <summary>The hook's tip rests above the top of the view.</summary>
-    public const float HookRestY = 9.5f;
+    public const float HookRestY = 11.5f;
     public const int HookOrder = 50;
 
     public static SceneObject Build()

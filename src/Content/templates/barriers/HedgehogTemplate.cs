@@ -20,7 +20,7 @@ public static class HedgehogTemplate
         obj._enaAnim = root.AddComponent<EndAnimationListerner>();
         obj._beepSound = Resources.Load<AudioClip>("Music/ogg/beep");
         obj._hendgehogSound = Resources.Load<AudioClip>("Music/ogg/hedgehog");
-        obj._hendgehogSoundAppearance = Resources.Load<AudioClip>("Music/ogg/hedgehog");
+        obj._hendgehogSoundAppearance = Resources.Load<AudioClip>("Music/ogg/hedgehogHello");
         BarrierTemplates.Common(root, obj, hedgehog);
         return root;
     }

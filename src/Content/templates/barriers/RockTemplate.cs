@@ -10,7 +10,7 @@ public static class RockTemplate
 {
     public const string Idle = "idle", Lift = "lift";
     /// <summary>Where the arm waits: its claws above the top of the view.</summary>
-    public const float ArmRestY = 10f, ArmGripY = 0.35f, LiftHeight = 11f;
+    public const float ArmRestY = 12f, ArmGripY = 0.35f, LiftHeight = 13f;
 
     public static SceneObject Build()
     {

@@ -8,8 +8,8 @@ namespace BeepRoad.Content.Templates;
 public static class TrafficLightTemplate
 {
     /// <summary>Behind both lanes: the light stands on the road's far edge and under every car part.</summary>
-    public const float BackOfRoadY = 1.25f;
-    public const int Order = -200;
+    public const float BackOfRoadY = Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY;
+    public const int Order = BarrierTemplates.BackOfRoadOrder;
 
     public static SceneObject Build()
     {

@@ -1,0 +1,101 @@
+using BeepRoad.Platform;
+
+/// <summary>
+/// The open modal windows, whether a new window may open, and events when one opens or closes. A window that
+/// closes always leaves the list, even while something is busy: only the callbacks waiting for "all closed"
+/// wait for the busy count to reach 0, so the list can never stay full after its windows are gone.
+/// </summary>
+public static class WindowController
+{
+    public static readonly List<(typeWindow type, CloseWindow window)> listWindows = new();
+    public static readonly List<Action> OnCloseOnce = new();
+    private static int _busy;
+
+    public static event Action<typeWindow, CloseWindow?>? OnOpen;
+    public static event Action<typeWindow, CloseWindow?>? OnClose;
+
+    public static int Busy => _busy;
+
+    public static void Registrate(CloseWindow window, typeWindow type = typeWindow.neverMind)
+    {
+        OnOpen?.Invoke(type, window);
+        listWindows.Add((type, window));
+        window.OnClose += OnWindowClose;
+    }
+
+    public static bool CanOpenWindow() => listWindows.Count == 0 && _busy == 0;
+
+    public static int CountOpenWindow() => listWindows.Count;
+
+    public static int CountOpenWindow(typeWindow type)
+    {
+        var n = 0;
+        foreach (var (t, _) in listWindows)
+            if (t == type) n++;
+        return n;
+    }
+
+    public static void OnAllClose(Action action)
+    {
+        if (CanOpenWindow()) action();
+        else OnCloseOnce.Add(action);
+    }
+
+    public static void AddBusy()
+    {
+        _busy++;
+        Log.Info("add busy: " + _busy);
+    }
+
+    public static void RemoveBusy()
+    {
+        _busy = Math.Max(0, _busy - 1);
+        if (_busy == 0)
+        {
+            OnClose?.Invoke(typeWindow.neverMind, null);
+            RunWaiting();
+        }
+        Log.Info("close busy: " + _busy);
+    }
+
+    public static void Destroy() { }
+
+    private static void OnWindowClose(CloseWindow window)
+    {
+        var i = listWindows.FindIndex(e => ReferenceEquals(e.window, window));
+        if (i >= 0)
+        {
+            var type = listWindows[i].type;
+            listWindows.RemoveAt(i);
+            OnClose?.Invoke(type, window);
+        }
+        RunWaiting();
+    }
+
+    private static void RunWaiting()
+    {
+        while (CanOpenWindow() && OnCloseOnce.Count > 0)
+        {
+            var next = OnCloseOnce[0];
+            OnCloseOnce.RemoveAt(0);
+            try
+            {
+                next();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "window close callback");
+            }
+        }
+    }
+
+    /// <summary>A new engine starts with no windows, no waiting callbacks and no listeners.</summary>
+    internal static void Reset()
+    {
+        listWindows.Clear();
+        OnCloseOnce.Clear();
+        _busy = 0;
+        OnOpen = null;
+        OnClose = null;
+    }
+}
