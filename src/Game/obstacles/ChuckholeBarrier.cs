@@ -179,15 +179,18 @@ public sealed class ChuckholeBarrier : BarrierObj
 
     private static float HeightOf(SpriteRenderer r) => r.sprite is { } s ? s.rect.height / s.pixelsPerUnit : 0f;
 
+    /// <summary>Follows at the end of each frame, once the car has moved, so the magnet never lags a frame behind.</summary>
     private IEnumerator SynchronizeWithCar()
     {
         while (true)
         {
             var body = Body;
             if (_car.IsAlive() && body.IsAlive() && _magnet.IsAlive()) _magnet.transform.position = MagnetTarget(body);
-            yield return null;
+            yield return EndOfFrame;
         }
     }
+
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
 
     private void StopSync()
     {

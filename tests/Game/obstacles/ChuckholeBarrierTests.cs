@@ -60,7 +60,7 @@ public class ChuckholeBarrierTests
             host.Step();
             offCar = MathF.Max(offCar, MathF.Abs(c._magnet!.transform.position.X - r.User.transform.position.X));
         }
-        Assert.InRange(offCar, 0f, 0.05f); // it follows within a frame
+        Assert.InRange(offCar, 0f, 1e-3f);
         Assert.InRange(r.User.CurrRacePos - pos, c._moveMagnetDist - 0.2f, c._moveMagnetDist + 0.5f);
         Assert.InRange(holeX - c._hole.transform.position.X, c._moveMagnetDist - 0.2f, c._moveMagnetDist + 0.5f);
         var magnetBefore = c._magnet!.transform.position;

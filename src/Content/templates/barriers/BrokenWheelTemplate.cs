@@ -18,12 +18,12 @@ public static class BrokenWheelTemplate
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.brokenWheel.ToString());
         var obj = root.AddComponent<BrokenWheelBarrier>();
         // Two quick hops and a roll: the wheel is tappable after about 2 s, well inside the wait.
-        obj.yScale = 360f;
+        obj.yScale = 420f;
         obj.heightJump = 0.7f;
         obj.countJump = 2;
         obj.xStep = 0.3f;
         obj._moveWheelDist = 1.2f;
-        obj._moveWheelSec = 1f;
+        obj._moveWheelSec = 0.8f;
         obj._brokenWheelSound = Resources.Load<AudioClip>("Music/ogg/wheelPop");
         obj._wrenchSound = Resources.Load<AudioClip>("Music/ogg/wrench");
         obj._craneSound = Resources.Load<AudioClip>("Music/ogg/crane");
