@@ -8,7 +8,7 @@ namespace BeepRoad.Content.Templates;
 public static class BrokenWheelTemplate
 {
     /// <summary>High enough to hide the crane above the tallest window shape the game allows.</summary>
-    public const float CraneStartY = 11f;
+    public const float CraneStartY = 14f;
 
     /// <summary>The claws' hinges on the crane head and their grip points, in world units: closed about 30° they meet the rim.</summary>
     public static readonly Vector3 LeftHinge = new(-0.28f, 0.57f, 0), LeftGrip = new(-0.38f, -0.44f, 0);

@@ -10,7 +10,7 @@ namespace BeepRoad.Content.Templates;
 /// </summary>
 public static class ChuckholeTemplate
 {
-    public const float MagnetStartY = 11f;
+    public const float MagnetStartY = 14f;
 
     public static SceneObject Build()
     {
