@@ -108,11 +108,13 @@ public class BrokenWheelBarrierTests
         Assert.False(w.WheelIsOff);
     }
 
-    [Fact]
-    public void AfterAPressInTimeTheWrenchNeverRestartsASpeedModelThatHasStoppedSinceAtTheNextObstacle()
+    [Theory]
+    [InlineData(Kind.brokenWheel)]
+    [InlineData(Kind.smoke)]
+    public void AfterAPressInTimeTheWrenchNeverRestartsASpeedModelThatHasStoppedSinceAtTheNextObstacle(Kind kind)
     {
         using var host = GameHost.Full();
-        var r = RepairRace.Load(host, Kind.brokenWheel);
+        var r = RepairRace.Load(host, kind);
         Assert.True(host.RunUntil(() => r.User.WaitReaction, 60 * 30));
         host.Step(5);
         r.User.ClickSpeedBtn(null);
