@@ -84,6 +84,25 @@ public class RepairObstacleSceneTests
     }
 
     [Theory]
+    [InlineData(Kind.brokenWheel, Car.CarsData.Cars.motoCar)]
+    [InlineData(Kind.chuckhole, Car.CarsData.Cars.motoCar)]
+    [InlineData(Kind.brokenWheel, Car.CarsData.Cars.bigfootCar)]
+    [InlineData(Kind.chuckhole, Car.CarsData.Cars.futureCar)]
+    [InlineData(Kind.smoke, Car.CarsData.Cars.yellowCar)]
+    public void EveryCarShapeIsLetGoOnceByTheTimeoutAndStandsLevel(Kind kind, Car.CarsData.Cars car)
+    {
+        using var host = GameHost.Full();
+        global::Data.GameController.PlayerData.CurrentCar = car;
+        var r = RepairRace.Load(host, kind);
+        WaitAt(r, kind);
+        Assert.True(host.RunUntil(() => r.Passed.Count > 0, 60 * 25));
+        host.Step(30);
+        Assert.Equal([false], r.Passed);
+        Assert.Equal(0f, ChuckholeBarrier.SignedAngle(r.User.transform.eulerAngles.Z), 3);
+        Assert.Empty(r.User.GetComponentsInChildren<ClickZone>(true));
+    }
+
+    [Theory]
     [InlineData(Kind.brokenWheel)]
     [InlineData(Kind.chuckhole)]
     [InlineData(Kind.smoke)]
