@@ -92,7 +92,7 @@ public class ObstacleKindTests
         Assert.False(s.Obstacle.RoadItem.IgnoreRemove);
     }
 
-    public enum Ending { tap, hammeredTaps, timeout, tapsAfterTheTimeout }
+    public enum Ending { tap, hammeredTaps, timeout, tapsAfterTheTimeout, pausedMidScene }
 
     public static TheoryData<Kind, Ending> KindsAndEndings()
     {
@@ -114,6 +114,9 @@ public class ObstacleKindTests
         var tapped = false;
         for (var frame = 0; frame < 60 * 30; frame++)
         {
+            // The pause menu freezes the scene for a while in the middle; it goes on from there afterwards.
+            if (ending == Ending.pausedMidScene && frame == 60 * 3) Time.timeScale = 0;
+            if (ending == Ending.pausedMidScene && frame == 60 * 6) Time.timeScale = 1;
             host.Step();
             var zone = Target();
             var tap = ending switch
@@ -130,6 +133,7 @@ public class ObstacleKindTests
             }
         }
         var byTap = ending is Ending.tap or Ending.hammeredTaps;
+        Assert.Equal(1f, Time.timeScale);
         Assert.Equal([byTap], s.Car.released);
         Assert.Null(Target());
         Assert.False(s.Obstacle.RoadItem!.IgnoreRemove);
@@ -260,6 +264,18 @@ public class ObstacleKindTests
         Assert.InRange(halfway, start * 0.5f - 8, start * 0.5f + 8); // e.g. 325 → 162, not across 0 to 345
         host.StepSeconds(door._secFixDoor);
         Assert.Equal(0f, AngleOff(doorSprite.transform.localEulerAngles.Z), 1);
+    }
+
+    [Fact]
+    public void TheHedgehogSaysHelloAndIsTappableTheMomentTheCarStops()
+    {
+        using var host = GameHost.Full();
+        var s = Build(host, Kind.hendgehog);
+        var from = host.SoundsPlayed.Count;
+        DriveInto(s, press: false);
+        Assert.NotNull(Target()); // before a single frame of the waiting scene
+        host.Step();
+        Assert.Contains(host.SoundsPlayed.Skip(from), p => p.ClipName == "Music/ogg/hedgehogHello");
     }
 
     private static float Signed(float z)

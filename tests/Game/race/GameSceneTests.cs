@@ -247,4 +247,29 @@ public class GameSceneTests
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<PrizeInGameSceneController>(), b => b.transform.position.X > finish.position.X);
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<Car.CarSprite>(), v => v.transform.parent?.GetComponent<PrizeInGameSceneController>() is not null);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void ThePedalSitsInTheBottomRightCornerAndEachCarHasItsOwnLane(int width, int height)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Setup = GameHost.Setup, ScreenWidth = width, ScreenHeight = height });
+        host.Boot(BeepRoad.App.GameSetup.EmptyScene);
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.StepSeconds(6.5f); // the pedal shows once the countdown is over
+        var button = SceneObject.FindObjectOfType<SpeedBtn>()!;
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        // In window pixels from the bottom-left: within a thumb's reach of the bottom-right corner.
+        Assert.InRange(corners.Min(c => c.X), width * 0.75f, width);
+        Assert.InRange(corners.Max(c => c.Y), 0, height * 0.3f);
+        Assert.NotSame(button.normalImage, button.pressedImage);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var user = (RacingCar)referee.User!;
+        var rival = (RacingCar)referee.Enemy!;
+        // The rival's lane is further up the road, clear of the player's car.
+        Assert.True(rival.transform.position.Y - user.transform.position.Y >= 1f);
+        Assert.True(Camera.main!.WorldToScreenPoint(user.transform.position).X > width * 0.1f, "the player's car keeps clear of the left edge");
+    }
 }
