@@ -388,7 +388,7 @@ public sealed class BrokenWheelBarrier : BarrierObj
     {
         if (_toolObj.IsAlive()) Destroy(_toolObj.sceneObject);
         _toolObj = null;
-        InvokeOnFinish();
+        EndOfRepairOnTheMove();
     }
 
     protected override void OnDestroy()

@@ -360,7 +360,7 @@ public sealed class SmokeBarrier : BarrierObj
     private void TryEndGoodReaction()
     {
         if (!_goodReactionNow || _hoodBusy || _toolBusy || _flap is not null) return;
-        InvokeOnFinish();
+        EndOfRepairOnTheMove();
     }
 
     protected override void OnDestroy()

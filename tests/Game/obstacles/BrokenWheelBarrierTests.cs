@@ -121,7 +121,9 @@ public class BrokenWheelBarrierTests
         host.Step(30);
         // As if the car had reached a red light meanwhile.
         r.User.StopCar(false);
+        r.User._speedMonitor!.SetBlock(true);
         host.Step(60 * 4);
+        Assert.False(global::Data.GameController.PlayerData.CarBeepAvaible); // the horn stays off while it waits there
         Assert.Equal([true], r.Passed);
         Assert.Empty(r.User.GetComponentsInChildren<ToolObj>(true));
         Assert.Equal(0f, r.User.CurrSpeed);
