@@ -32,6 +32,10 @@ public static class BenchRun
         Report("engine: 2,000 updating objects, 300 routines", Measure("Objects", BuildObjects, frames: 2000));
         Report("render demo: update + draw list", Measure(Demo.RenderDemoScene.Name, null, frames: 600));
         Report("race: frame with the speed held", Measure(GameSceneLayout.SceneName, null, frames: 600, holdSpace: true));
+        // Later in the race every obstacle kind, sound and cloud has been made once: the steady frame with full scenery.
+        Report("race: later stretch (frames 1000-1500), full scenery", Measure(GameSceneLayout.SceneName, null, frames: 500, holdSpace: true, warmUp: 1000));
+        Report("car selection: carousel of 15 cars at rest", Measure(Garage.SelectCarSceneController.SceneName, null, frames: 600));
+        Report("car selection: carousel of 15 cars while dragging", MeasureDragging(frames: 600));
         foreach (var kind in Enum.GetValues<Barrier.BarrierMonitor.Barrier>())
             if (kind != Barrier.BarrierMonitor.Barrier.finishLine) ObstacleScene(kind);
         WholeRace();
@@ -58,17 +62,17 @@ public static class BenchRun
                 if (build is not null) e.Scenes.Register(scene, build);
             },
         });
+        // The render demo draws a broken drawing on purpose (it shows the placeholder).
+        if (scene == Demo.RenderDemoScene.Name) host.ExpectLogged("art 'demo/broken'");
         host.Boot(scene);
         return host;
     }
 
-    private static (double msPerFrame, double bytesPerFrame) Measure(string scene, Action<Scene>? build, int frames, bool holdSpace = false)
+    private static (double msPerFrame, double bytesPerFrame) Measure(string scene, Action<Scene>? build, int frames, bool holdSpace = false, int warmUp = 240)
     {
         using var host = Host(scene, build);
-        // The render demo shows how a broken drawing is replaced; its one error line is part of the show.
-        if (scene == Demo.RenderDemoScene.Name) host.ExpectLogged("not a readable SVG");
         if (holdSpace) host.KeyDown(Key.Space);
-        host.Step(240); // warm up: start-up work, caches, first allocations
+        host.Step(warmUp); // warm up: start-up work, caches, first allocations
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.Step(frames);
@@ -127,6 +131,38 @@ public static class BenchRun
         }
         sw.Stop();
         Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0} µs per frame, {(double)total / frames:0} bytes allocated per frame, {frames - allocating} of {frames} frames allocation-free");
+    }
+
+    /// <summary>A finger holds the carousel and moves a little every frame (back and forth, so it stays on the window).</summary>
+    private static (double msPerFrame, double bytesPerFrame) MeasureDragging(int frames)
+    {
+        using var host = Host(Garage.SelectCarSceneController.SceneName, null);
+        host.Step(240);
+        var at = new System.Numerics.Vector2(960, 520);
+        host.PointerDown(at);
+        host.Step();
+        var step = 0;
+        void Move()
+        {
+            at.X += (step++ / 60 % 2 == 0) ? 6 : -6;
+            host.PointerMove(at);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            Move();
+            host.Step();
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            Move();
+            host.Step();
+        }
+        sw.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        host.PointerUp(at);
+        return (sw.Elapsed.TotalMilliseconds / frames, (double)allocated / frames);
     }
 
     private static void WholeRace()

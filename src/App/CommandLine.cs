@@ -18,6 +18,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>Obstacle kinds a race plans first (--obstacles smoke,chuckhole).</summary>
     public Barrier.BarrierMonitor.Barrier[] Obstacles { get; private set; } = [];
+    /// <summary>Rounds of the save drill (--save-drill N), or null.</summary>
+    public int? SaveDrillRounds { get; private set; }
     /// <summary>Window size in SDL units (--size WxH).</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -35,7 +37,8 @@ public sealed class CommandLine
           --autoplay          a bot plays through map, selection, paint shop, race and garage
           --check-content     load every registered asset and report what is missing or broken
           --obstacles K1,K2   races plan these obstacle kinds first (e.g. smoke,brokenWheel)
-          --verbose           also write the log to stderr
+          --verbose           also write the log to stderr (with trace lines)
+          --save-drill N      win N cars in a row, saving each (the save-safety test kills it mid-write)
           --help              this text
         """;
 
@@ -96,6 +99,17 @@ public sealed class CommandLine
                     }
                     if (kinds.Count == 0) { error = "--obstacles needs obstacle kinds, e.g. smoke,chuckhole"; return false; }
                     result.Obstacles = kinds.ToArray();
+                    break;
+                }
+                case "--save-drill":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = "--save-drill needs a positive whole number";
+                        return false;
+                    }
+                    result.SaveDrillRounds = n;
                     break;
                 }
                 case "--fullscreen": result.Fullscreen = true; break;

@@ -7,8 +7,8 @@ public static class GameSetup
 {
     public const string EmptyScene = "Empty";
 
-    /// <summary>Where the game starts when no scene is asked for: the race, until the map scene exists.</summary>
-    public const string FirstScene = Racing.GameSceneLayout.SceneName;
+    /// <summary>Where the game starts when no scene is asked for: the splash, which goes on to the map.</summary>
+    public const string FirstScene = global::SceneNames.Splash;
 
     /// <summary>The scene a run starts in: the one asked for, or the first scene; an unknown name is logged.</summary>
     public static string StartScene(Engine engine, CommandLine cl)
@@ -19,13 +19,12 @@ public static class GameSetup
         return EmptyScene;
     }
 
-    /// <summary>The set-up of a run from the command line: the game, plus the bot or the race loop.</summary>
+    /// <summary>The set-up of a run from the command line: the game, plus the bot when asked for.</summary>
     public static void InstallFor(Engine engine, CommandLine cl)
     {
         Install(engine);
         if (cl.Obstacles.Length > 0) Barrier.ObstaclePlanOverride.Of(engine).Kinds = cl.Obstacles;
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
-        else InterimRaceLoop.Install(engine);
     }
 
     /// <summary>
@@ -53,5 +52,7 @@ public static class GameSetup
         Demo.FeaturesDemoScene.Install(engine);
         Gallery.ContentGalleryScene.Install(engine);
         Gallery.CarGalleryScene.Install(engine);
+        Gallery.GarageShots.Install(engine);
+        Gallery.OutcomePreviewScenes.Install(engine);
     }
 }

@@ -18,6 +18,7 @@ public static class Program
         }
         if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
         if (cl.Bench) return BenchRun.Run(cl);
+        if (cl.SaveDrillRounds is { } rounds) return SaveDrill.Run(cl, rounds);
         return cl.Headless ? HeadlessRun.Run(cl) : WindowedRun.Run(cl);
     }
 }

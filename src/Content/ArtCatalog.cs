@@ -29,10 +29,41 @@ public static class ArtCatalog
     [
         "btnPlay", "btnPause", "btnBack", "btnClose", "btnLeft", "btnRight", "btnSoundOn", "btnSoundOff",
         "btnRestart", "btnHome", "btnSettings", "btnSpeed", "btnSpeedPressed", "panel", "starEmpty", "starLit",
-        "progressBack", "progressFill", "placeholder", "focusRing",
+        "progressBack", "progressFill", "placeholder", "focusRing", "btnMap", "btnTrophy",
     ];
 
+    /// <summary>Car selection and trophy garage art under <c>garage/</c>: carousel frame and arrows, parking bays, page dots, zoom frame.</summary>
+    public static IReadOnlyList<string> CarSelectionNames { get; } =
+        ["carouselFrame", "arrowPrev", "arrowNext", "bay", "garageWall", "pageTrack", "pageDot", "pageDotOn", "zoomFrame"];
+
     public static IReadOnlyList<string> MenuNames { get; } = ["paint", "wheel", "door", "hood", "driver", "photo"];
+
+    /// <summary>The paint shop's drawings under <c>garage/</c>; the round paint and driver buttons are composed from menu icons.</summary>
+    public static IReadOnlyList<string> GarageNames { get; } =
+        ["podium", "btnSwatch", "btnRemove", "driverSeat", "driverPanel", "splatLeft", "splatRight"];
+
+    /// <summary>The garage's way to car selection: a round green button with a car on it.</summary>
+    public static string CarsButtonSvg()
+    {
+        const string disc = "<circle cx=\"80\" cy=\"88\" r=\"68\" fill=\"#26893F\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                            "<circle cx=\"80\" cy=\"78\" r=\"68\" fill=\"#3DBE5A\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                            "<ellipse cx=\"54\" cy=\"44\" rx=\"24\" ry=\"12\" fill=\"#FFFFFF\" opacity=\"0.45\" transform=\"rotate(-32 54 44)\"/>";
+        var car = CarIconSvg("retroCar");
+        var box = ArtSvg.ViewBox(car);
+        var w = 112f;
+        var h = w * box.H / box.W;
+        return ArtSvg.Wrap(new ArtRect(0, 0, 160, 160), disc + ArtSvg.Place(car, new ArtRect(80 - w / 2, 80 - h / 2, w, h)));
+    }
+
+    /// <summary>A round button (base and shade colour) with a menu icon on it.</summary>
+    public static string RoundIconButtonSvg(string baseColor, string shadeColor, string iconFile)
+    {
+        var disc = $"<circle cx=\"80\" cy=\"88\" r=\"68\" fill=\"{shadeColor}\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                   $"<circle cx=\"80\" cy=\"78\" r=\"68\" fill=\"{baseColor}\" stroke=\"#2B2340\" stroke-width=\"6\"/>" +
+                   "<ellipse cx=\"54\" cy=\"44\" rx=\"24\" ry=\"12\" fill=\"#FFFFFF\" opacity=\"0.45\" transform=\"rotate(-32 54 44)\"/>";
+        var icon = ArtSvg.Place(Read(iconFile), new ArtRect(28, 24, 104, 104));
+        return ArtSvg.Wrap(new ArtRect(0, 0, 160, 160), disc + icon);
+    }
 
     /// <summary>Wheel drawings; every wheel variant is one rim × one hub colour × one tyre.</summary>
     public static IReadOnlyList<string> WheelRims { get; } = ["star", "disc", "flower"];
@@ -176,11 +207,26 @@ public static class ArtCatalog
         Add("Sprites/Characters/photoRim", () => Read("drivers/photoRim.svg"));
         Add("Sprites/Characters/photoMask", () => Read("drivers/photoMask.svg"));
 
+        foreach (var name in GarageNames)
+        {
+            var n = name;
+            Add($"Sprites/Garage/{name}", () => Read($"garage/{n}.svg"));
+        }
+        Add("Sprites/Garage/btnPaint", () => RoundIconButtonSvg("#FFC928", "#E09A12", "menu/paint.svg"));
+        Add("Sprites/Garage/btnDriver", () => RoundIconButtonSvg("#3DBE5A", "#2A9444", "menu/driver.svg"));
+
         foreach (var name in UiNames)
         {
             var n = name;
             Add($"Sprites/UI/{name}", () => Read($"ui/{n}.svg"));
         }
+
+        foreach (var name in CarSelectionNames)
+        {
+            var n = name;
+            Add($"Sprites/Garage/{name}", () => Read($"garage/{n}.svg"));
+        }
+        Add("Sprites/Garage/btnCars", CarsButtonSvg);
         return list;
     }
 }

@@ -16,19 +16,10 @@ public static class RaceContent
 {
     public const string DataFile = "data/Data.json";
 
-    /// <summary>Track name and number of background variants (the strip grows with the map).</summary>
-    public static readonly (string name, int variants)[] Tracks =
-    [
-        ("home", 3), ("coliseum", 3), ("tower", 4), ("sphinx", 4), ("palace", 4), ("cathedral", 5), ("rock", 5), ("statue", 5),
-    ];
-
     public static readonly string[] Buildings = ["garage", "home", "coliseum", "tower", "sphinx", "palace", "cathedral", "rock", "statue"];
 
-    public const float TileWidthPx = 1024f;
-    public const int TilesPerVariant = 3;
-    public const int LoopsPerVariant = 2;
     /// <summary>The top of the road sprite, where the scenery stands.</summary>
-    public const float GroundY = GameSceneLayout.RoadY + 1.3f;
+    public const float GroundY = TrackContent.GroundY;
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -44,14 +35,8 @@ public static class RaceContent
         Art(engine, RaceContentPaths.PlaceholderWheel, "tracks/placeholderWheel.svg", new Vector2(0.5f, 0.5f));
         foreach (var b in Buildings)
             Art(engine, RaceContentPaths.BuildingsFolder + "/" + b, $"tracks/buildings/{b}.svg", new Vector2(0.5f, 0.5f));
-        foreach (var (name, variants) in Tracks)
-        {
-            Art(engine, $"Sprites/Tracks/{name}/back", $"tracks/{name}/back.svg", Vector2.Zero);
-            for (var v = 0; v < variants; v++)
-                Art(engine, $"Sprites/Tracks/{name}/front{v}", $"tracks/{name}/front{v}.svg", Vector2.Zero);
-            var (n, count) = (name, variants);
-            engine.Content.Register(RaceContentPaths.TracksFolder + "/" + n, () => TrackStrip(n, count));
-        }
+        TrackContent.Register(engine, (path, file, pivot) => Art(engine, path, file, pivot));
+        SceneryContent.Register(engine, (path, file, pivot) => Art(engine, path, file, pivot));
 
         engine.Content.Register(RaceContentPaths.StartLine, () => Line("StartLine", "Sprites/Race/startLine"));
         engine.Content.Register(RaceContentPaths.FinishLine, () => Line("finishLine", "Sprites/Race/finishLine"));
@@ -110,52 +95,6 @@ public static class RaceContent
     }
 
     // ---- templates ----
-
-    private static SceneObject TrackStrip(string name, int variants)
-    {
-        var root = SceneObject.CreateTemplate("Track_" + name);
-        var strip = root.AddComponent<MoveBgAnim>();
-        strip._countLoop = LoopsPerVariant;
-        strip._countTile = TilesPerVariant;
-        strip._widthOneTile = TileWidthPx;
-        strip._percentSpeed = 1f;
-        strip._percentSpeedBackBg = 0.45f;
-        var holder = SceneObject.CreateTemplate("Variants_" + name);
-        var list = new List<BgItems>();
-        for (var v = 0; v < variants; v++) list.Add(Variant(holder, name, v, variants));
-        strip._variantsPref = list.ToArray();
-        return root;
-    }
-
-    private static BgItems Variant(SceneObject holder, string track, int v, int variants)
-    {
-        var obj = new SceneObject($"{track}_{v}", holder.transform);
-        var items = obj.AddComponent<BgItems>();
-        var tileW = TileWidthPx / 100f;
-        var front = new SceneObject("front", obj.transform);
-        front.transform.localPosition = new Vector3(0, GroundY, 0);
-        var back = new SceneObject("back", obj.transform);
-        back.transform.localPosition = new Vector3(0, GroundY + 1.0f, 0);
-        for (var i = 0; i < TilesPerVariant; i++)
-        {
-            // Neighbouring tiles of one clone use the next variants, so a clone is not one picture three times.
-            Tile(front, $"Sprites/Tracks/{track}/front{(v + i) % variants}", i * tileW, 0, "Background", 5);
-            Tile(back, $"Sprites/Tracks/{track}/back", i * tileW, 0, "Background", 1);
-        }
-        items._frontItem = front;
-        items._backItem = back;
-        return items;
-    }
-
-    private static void Tile(SceneObject parent, string sprite, float x, float y, string layer, int order)
-    {
-        var t = new SceneObject("tile", parent.transform);
-        t.transform.localPosition = new Vector3(x, y, 0);
-        var r = t.AddComponent<SpriteRenderer>();
-        r.sprite = Resources.Load<Sprite>(sprite);
-        r.sortingLayerName = layer;
-        r.sortingOrder = order;
-    }
 
     private static SceneObject Line(string name, string sprite)
     {

@@ -31,13 +31,18 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_bot_a_finished_race_starts_again()
+    public void Without_the_bot_the_splash_leads_on_and_a_finished_race_never_dead_ends()
     {
         using var host = Boot(autoplay: false);
+        Assert.Equal(SceneNames.Splash, SceneManager.CurrentSceneName);
+        // The splash goes on to the map, or to a race while the game has no map.
+        Assert.True(host.RunUntil(() => SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 10));
         var first = SceneObject.FindObjectOfType<GameSceneController>()!;
         host.KeyDown(Key.Space);
         Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
-        Assert.True(host.RunUntil(() => !first.IsAlive() && SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 10));
+        host.KeyUp(Key.Space);
+        // The win window goes on to the garage, or to a fresh race while the game has no garage.
+        Assert.True(host.RunUntil(() => !first.IsAlive() && SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 30));
         Assert.False(AppLifetime.ExitRequested);
     }
 }

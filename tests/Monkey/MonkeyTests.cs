@@ -34,17 +34,19 @@ public class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
         try
         {
             var seed = BaseSeed * 7919 + StableHash(scene);
-            string leftText;
+            Engine engine;
             using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameSetup.Install, Seed = seed }))
             {
+                engine = host.Engine;
                 if (ProvokedBy.TryGetValue(scene, out var provoked)) host.ExpectLogged(provoked);
                 host.Boot(scene);
                 var monkey = new Monkey(seed);
                 monkey.Run(host, Frames);
                 output.WriteLine($"{scene}: {host.FramesRun} frames, {monkey.Events} events, seed {seed}, ended in '{host.Engine.Scenes.CurrentName}' at {Time.time:F1} s");
                 host.VerifyLog();
-                leftText = host.Engine.Store.DebugText;
             }
+            // Shutdown still writes (the race counter reports and clears itself), so compare with what it left.
+            var leftText = engine.Store.DebugText;
             var reread = new KeyValueStore(Path.Combine(dir, "store.json"));
             Assert.Contains(reread.LoadOutcome, new[] { "loaded", "fresh" });
             Assert.Equal(leftText, reread.DebugText);

@@ -46,8 +46,11 @@ public sealed class SkiaArtRasterizerTests : IDisposable
     public void Scale_class_follows_the_window_height(float expected, int height) =>
         Assert.Equal(expected, SkiaArtRasterizer.ScaleClassFor(height));
 
-    [Fact]
-    public void The_cache_serves_the_second_load_and_a_damaged_file_is_rebuilt()
+    public static TheoryData<string> CacheDamage => new() { "truncated", "claims 30000x30000", "claims 65535x65535" };
+
+    [Theory]
+    [MemberData(nameof(CacheDamage))]
+    public void The_cache_serves_the_second_load_and_a_damaged_file_is_rebuilt(string damage)
     {
         using var host = new HeadlessHost();
         var first = new SkiaArtRasterizer(_dir, 1f);
@@ -61,13 +64,41 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal(a.texture.Pixels, b.texture.Pixels);
 
         var bytes = File.ReadAllBytes(file);
-        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        File.WriteAllBytes(file, damage switch
+        {
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "claims 30000x30000" => WithHeaderSize(bytes, 30000, 30000),
+            _ => WithHeaderSize(bytes, 65535, 65535),
+        });
         var third = new SkiaArtRasterizer(_dir, 1f);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var c = third.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore < 16 << 20, "a forged header size was allocated for");
         Assert.Equal((0, 1), (third.CacheHits, third.Rendered));
         Assert.Equal(a.texture.Pixels, c.texture.Pixels);
-        Assert.True(host.Engine.LogSink.Contains("damaged"));
-        Assert.Equal(bytes.Length, new FileInfo(file).Length); // written again in full
+        Assert.True(host.Engine.LogSink.Contains("damaged") || host.Engine.LogSink.Contains("unreadable"));
+        Assert.Equal(bytes, File.ReadAllBytes(file)); // written again in full
+    }
+
+    /// <summary>The same PNG with another size in its header and a valid checksum, as a damaged cache could hold.</summary>
+    private static byte[] WithHeaderSize(byte[] png, int w, int h)
+    {
+        var b = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(29), Crc32(b.AsSpan(12, 17)));
+        return b;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var d in data)
+        {
+            crc ^= d;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
     }
 
     [Theory]

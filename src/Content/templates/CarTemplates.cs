@@ -165,10 +165,10 @@ public static class CarTemplates
         back.sprite = wheel;
         head.sprite = wheel;
 
-        var window = SceneObject.CreateWith<RectTransform>("windowPosition", root.transform);
-        ((RectTransform)window.transform).anchoredPosition = UIAt(f, l.Photo.X, l.Photo.Y);
-        var tip = SceneObject.CreateWith<RectTransform>("bodyTipPointPosition", root.transform);
-        ((RectTransform)tip.transform).anchoredPosition = UIAt(f, l.Body.W / 2, l.Body.H / 2);
+        // The marks sit on the same bottom-centre anchor as the parts. A driver sits on the seat (the bottom-centre
+        // of its bust); the body hint points at the body's middle.
+        var window = Mark(root, "windowPosition", UIAt(f, l.Seat.X, l.Seat.Y));
+        var tip = Mark(root, "bodyTipPointPosition", UIAt(f, l.Body.W / 2, l.Body.H / 2));
 
         var view = root.AddComponent<CarUI>();
         view._wheelsAnim = [back.gameObject.AddComponent<RotationAnim>(), head.gameObject.AddComponent<RotationAnim>()];
@@ -179,6 +179,16 @@ public static class CarTemplates
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    private static SceneObject Mark(SceneObject root, string name, Vector2 at)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, root.transform);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = at;
+        return so;
+    }
 
     private static Vector2 UIAt(Frame f, float px, float py) => new(px - f.CentreX, f.BottomY - py);
 

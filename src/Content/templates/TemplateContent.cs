@@ -10,5 +10,6 @@ public static class TemplateContent
         CarTemplates.Install(engine);
         BarrierTemplates.Install(engine);
         RepairParts.Install(engine);
+        OutcomeTemplates.Install(engine);
     }
 }

@@ -9,8 +9,14 @@ public struct CarItemData
     public const string iconsFolder = "Sprites/ItemsIcons";
 
     public CarsData.Cars nameID;
+    /// <summary>Content path of the kind's horn, sounded when its trophy car is zoomed; empty: no horn.</summary>
+    public string? beepSoundPath;
 
-    public CarItemData(CarsData.Cars id) => nameID = id;
+    public CarItemData(CarsData.Cars id, string? beep = null)
+    {
+        nameID = id;
+        beepSoundPath = beep;
+    }
 
     public readonly CarsData.Cars CarId => nameID;
     public readonly string NmeIco => nameID.ToString();

@@ -147,45 +147,65 @@ public sealed partial class CarsData
         for (var i = 0; i < carsInfo.Count; i++)
         {
             var info = carsInfo[i];
-            if (!loaded.TryGetValue(info.Id, out var parts))
+            if (Enum.IsDefined(info.Id) && !loaded.ContainsKey(info.Id))
             {
-                parts = new LoadedCarParts
-                {
-                    _template = Resources.Load<SceneObject>(TemplatePath(info.Id, form)),
-                    _body = LoadPart(info.Id, PartFolderBody),
-                    _door = LoadPart(info.Id, PartFolderDoor),
-                    _hood = LoadPart(info.Id, PartFolderHood),
-                };
-                loaded[info.Id] = parts;
+                loaded[info.Id] = LoadKind(info.Id, form);
                 progress?.Invoke(i + 1, carsInfo.Count);
                 if (carsInfo.Count > 1) yield return null;
             }
-            var sprites = new CarBuildSprites
+            // Index i is always build i: a build that cannot be shown gets a placeholder car in its place.
+            var view = MakeView(info, loaded, wheels, form, makeView);
+            if (view is null)
             {
-                body = PickVariant(parts._body, info.body),
-                hood = parts._hood is { Length: > 0 } ? PickVariant(parts._hood, info.hood) : null,
-                backwheel = PickVariant(wheels, info.backwheel),
-                headwheel = PickVariant(wheels, info.headwheel),
-                door = PickVariant(parts._door, info.door),
-                character = DriverSprite(info.character),
-            };
-            TView? view = null;
-            if (parts._template.IsAlive())
-            {
-                try
-                {
-                    view = makeView(parts._template, info, sprites);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "building car view " + info.Id);
-                }
+                Log.Warn($"car {i} ({info}) cannot be shown; a placeholder car stands in");
+                view = MakeView(PlaceholderCar, loaded, wheels, form, makeView);
             }
-            else Log.Warn("no car template for " + info.Id);
             if (view is not null) views[count++] = view;
+            else Log.Error($"car {i} ({info}) cannot be shown and neither can the placeholder car");
         }
         if (count < views.Length) Array.Resize(ref views, count);
         callback(views);
+    }
+
+    /// <summary>Shown in place of a saved build that cannot be shown (an unknown kind, a missing template).</summary>
+    public static readonly CarInfo PlaceholderCar = new(Cars.retroCar, 0, 0, 0, 0, 0);
+
+    private LoadedCarParts LoadKind(Cars kind, CarViewForm form) => new()
+    {
+        _template = Resources.Load<SceneObject>(TemplatePath(kind, form)),
+        _body = LoadPart(kind, PartFolderBody),
+        _door = LoadPart(kind, PartFolderDoor),
+        _hood = LoadPart(kind, PartFolderHood),
+    };
+
+    private TView? MakeView<TView>(CarInfo info, Dictionary<Cars, LoadedCarParts> loaded, Sprite[] wheels, CarViewForm form,
+        CarViewFactory<TView> makeView) where TView : class
+    {
+        if (!Enum.IsDefined(info.Id)) return null;
+        if (!loaded.TryGetValue(info.Id, out var parts)) loaded[info.Id] = parts = LoadKind(info.Id, form);
+        if (!parts._template.IsAlive())
+        {
+            Log.Warn("no car template for " + info.Id);
+            return null;
+        }
+        var sprites = new CarBuildSprites
+        {
+            body = PickVariant(parts._body, info.body),
+            hood = parts._hood is { Length: > 0 } ? PickVariant(parts._hood, info.hood) : null,
+            backwheel = PickVariant(wheels, info.backwheel),
+            headwheel = PickVariant(wheels, info.headwheel),
+            door = PickVariant(parts._door, info.door),
+            character = DriverSprite(info.character),
+        };
+        try
+        {
+            return makeView(parts._template, info, sprites);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "building car view " + info.Id);
+            return null;
+        }
     }
 
     /// <summary>The driver's face in the default state; none for no driver or a photo driver without a photo.</summary>

@@ -32,6 +32,8 @@ public sealed class PlayerData
     private static readonly int[] DefaultWheels = [19, 42, 0, 35, 39, 0, 0, 15, 0, 30, 22, 4, 10];
 
     private CarsSaves? _carSaves;
+    // Stored values already reported as unusable this run, so a value read every frame is logged once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private int lastOpenMap = NotLoaded;
     private int currentSelectedMap = NotLoaded;
     private CarsData.CarInfo enemyCar;
@@ -60,6 +62,9 @@ public sealed class PlayerData
     public Sprite? PersonSprite { get; set; }
     public bool PersonAvaSet { get; set; }
 
+    /// <summary>Set when a won car is appended: the next trophy garage opens on its last page, where that car stands.</summary>
+    public bool ShowLastTrophyCar { get; set; }
+
     /// <summary>Map completions needed per locked kind; the same thresholds pick the map prize.</summary>
     public IReadOnlyDictionary<CarsData.Cars, int> UnlockingCars => unlockingCars;
 
@@ -76,6 +81,13 @@ public sealed class PlayerData
         }
     }
 
+    /// <summary>Appends a won car to the saved builds and marks it for the next trophy garage, in one step.</summary>
+    public void AddWonCar(CarsData.CarInfo car)
+    {
+        CarSaves.AddNew(car);
+        ShowLastTrophyCar = true;
+    }
+
     public MapPoints LastMapPointType => MapPoints.statue;
 
     public bool IsCarUnlocked(CarsData.Cars car) =>
@@ -85,7 +97,7 @@ public sealed class PlayerData
     {
         get
         {
-            if (lastOpenMap == NotLoaded) lastOpenMap = KeyValue.GetInt(LastOpenMapKey, (int)MapPoints.home);
+            if (lastOpenMap == NotLoaded) lastOpenMap = ReadMapPoint(LastOpenMapKey);
             return (MapPoints)lastOpenMap;
         }
         set
@@ -99,7 +111,7 @@ public sealed class PlayerData
     {
         get
         {
-            if (currentSelectedMap == NotLoaded) currentSelectedMap = KeyValue.GetInt(CurrentSelectedMapKey, (int)MapPoints.home);
+            if (currentSelectedMap == NotLoaded) currentSelectedMap = ReadMapPoint(CurrentSelectedMapKey);
             return (MapPoints)currentSelectedMap;
         }
         set
@@ -107,6 +119,20 @@ public sealed class PlayerData
             currentSelectedMap = (int)value;
             KeyValue.SetInt(CurrentSelectedMapKey, (int)value);
         }
+    }
+
+    /// <summary>A stored map point, clamped to the map's points; the stored text stays until the game writes a new one.</summary>
+    private int ReadMapPoint(string key)
+    {
+        var stored = KeyValue.GetInt(key, (int)MapPoints.home);
+        var clamped = Math.Clamp(stored, (int)MapPoints.home, (int)MapPoints.statue);
+        if (clamped != stored) ReportOnce(key, $"stored {key} {stored} is off the map; reading it as {(MapPoints)clamped}");
+        return clamped;
+    }
+
+    private void ReportOnce(string key, string message)
+    {
+        if (_reported.Add(key)) Log.Warn(message);
     }
 
     /// <summary>A point opened by the last race; reading clears it, so the map shows the opening once.</summary>
@@ -126,9 +152,7 @@ public sealed class PlayerData
     {
         get
         {
-            var n = KeyValue.GetInt(MapReachCountKey, 0) + 1;
-            KeyValue.SetInt(MapReachCountKey, n);
-            return n;
+            return KeyValue.IncrementInt(MapReachCountKey);
         }
         set => KeyValue.SetInt(MapReachCountKey, value);
     }
@@ -154,13 +178,21 @@ public sealed class PlayerData
         return new CarsData.CarInfo(car, w, w, 0, 0, 0);
     }
 
-    /// <summary>The saved build of a kind; none saved (or unreadable) gives the kind's default build.</summary>
+    /// <summary>
+    /// The saved build of a kind; none saved, unreadable, or naming no car kind gives the kind's default build
+    /// (logged once; the stored text stays as it is).
+    /// </summary>
     public CarsData.CarInfo LoadCarInfo(CarsData.Cars car)
     {
-        var text = KeyValue.GetString(CarInfoKey(car), "");
+        var key = CarInfoKey(car);
+        var text = KeyValue.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return DefaultCarInfo(car);
-        if (CarsData.CarInfo.TryParse(text, out var info)) return info;
-        Log.Warn($"saved build of {car} unreadable; using the default build");
+        if (!CarsData.CarInfo.TryParse(text, out var info))
+            ReportOnce(key, $"saved build of {car} unreadable; using the default build");
+        else if (!Enum.IsDefined(info.Id))
+            ReportOnce(key, $"saved build of {car} names no car kind ({(int)info.Id}); using the default build");
+        else
+            return info;
         return DefaultCarInfo(car);
     }
 
@@ -185,8 +217,8 @@ public sealed class PlayerData
         {
             if (!KeyValue.HasKey(PrizeCarInfoKey)) KeyValue.SetString(PrizeCarInfoKey, DefaultPrizeCar.ToJson());
             var text = KeyValue.GetString(PrizeCarInfoKey, "");
-            if (CarsData.CarInfo.TryParse(text, out var info)) return info;
-            Log.Warn("prize build unreadable; using the default prize");
+            if (CarsData.CarInfo.TryParse(text, out var info) && Enum.IsDefined(info.Id)) return info;
+            ReportOnce(PrizeCarInfoKey, "prize build unreadable or of no car kind; using the default prize");
             return DefaultPrizeCar;
         }
         set => KeyValue.SetString(PrizeCarInfoKey, value.ToJson());

@@ -24,8 +24,8 @@ public sealed class RaceAtSession : Behaviour
 
     public static void SetRoad(bool win)
     {
-        KeyValue.SetInt(RaceCountKey, KeyValue.GetInt(RaceCountKey, 0) + 1);
-        if (win) KeyValue.SetInt(RaceCountWinKey, KeyValue.GetInt(RaceCountWinKey, 0) + 1);
+        KeyValue.IncrementInt(RaceCountKey);
+        if (win) KeyValue.IncrementInt(RaceCountWinKey);
     }
 
     internal static void SendReport()

@@ -20,7 +20,7 @@ public static class ScaleHelper
 
     /// <summary>Canvas units per world unit.</summary>
     public static float CamToCanvas(float canvasToScreenScale, Camera cam) =>
-        Screen.height / canvasToScreenScale / (2f * cam.orthographicSize);
+        Screen.height / canvasToScreenScale / (2f * cam.effectiveOrthographicSize);
 
     public static float CamToCanvas(Vector2 referenceResolution, float match, Camera cam) =>
         CamToCanvas(CanvasToScreen(referenceResolution, match), cam);

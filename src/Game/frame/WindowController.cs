@@ -21,6 +21,9 @@ public static class WindowController
         OnOpen?.Invoke(type, window);
         listWindows.Add((type, window));
         window.OnClose += OnWindowClose;
+        // The keyboard keeps its focus ring inside the top window, and Esc closes it.
+        var scope = window.GetComponent<ModalScope>() ?? window.sceneObject.AddComponent<ModalScope>();
+        scope.close ??= window.Escape;
     }
 
     public static bool CanOpenWindow() => listWindows.Count == 0 && _busy == 0;

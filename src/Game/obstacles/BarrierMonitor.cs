@@ -141,7 +141,8 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     {
         var cam = Camera.main;
         if (!cam.IsAlive()) return Vector2.Zero;
-        return new Vector2(cam.aspect * 2 * cam.orthographicSize, 2 * cam.orthographicSize);
+        var view = cam.WorldRect;
+        return new Vector2(view.width, view.height);
     }
 
     public void Ini(float beginBgPos, float startLinePos, float finishLinePos, int countMaxBarrier)

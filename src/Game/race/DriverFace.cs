@@ -9,6 +9,7 @@ public static class DriverFace
     public const int normal = 0;
     public const int speed = 1;
     public const int win = 4;
+    public const int lose = 6;
 
     public static Action<int>? Handler { get; set; }
 

@@ -16,8 +16,8 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
 
     public Transform? _bgParent;
     public SpeedMonitor.SpeedMonitor? _speedMonitorUser;
-    public string _winWindowPref = "Prefabs/Windows/WinWnd";
-    public string _loseWindowPref = "Prefabs/Windows/LoseWindow";
+    public string _winWindowPref = OutcomePaths.WinWindow;
+    public string _loseWindowPref = OutcomePaths.LoseWindow;
     public RacingController? _racingController;
     public Road? _road;
     public Behaviour? _cloudGenerator;
@@ -26,6 +26,8 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
     public AudioClip? _engineSound;
     public SceneObject? _speedSwipe;
     public SceneObject? pauseBtn;
+    /// <summary>The speed button, put away with the other race controls when the player finishes.</summary>
+    public SceneObject? _speedButton;
     public SceneObject? starsContent;
     public RoadItemMonitor? _roadItems;
     public MoveBgAnim? _moveBgObj;
@@ -50,6 +52,9 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
     {
         var data = GameController.Data;
         var player = GameController.PlayerData;
+        // A fresh race: a pause or a dodge hop of the race before does not carry over.
+        Time.timeScale = 1;
+        player.IgnoreStopColiision = false;
         var track = data.TracksData.GetTracksInfo(player.CurrentSelectedMap);
         Track = track;
         var count = track.CountStars;
@@ -124,14 +129,16 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
         var finishLine = Obstacles?.FinishLineOnRoad;
         if (_stopWorld is null) _stopWorld = StartCoroutine(StopWorldAtFinish(finishLine, StopWorldOffset));
 
-        SpeedMonitor.DriverFace.Set(SpeedMonitor.DriverFace.win);
+        var won = _racingController.CountFinishRace == 1;
+        SpeedMonitor.DriverFace.Set(won ? SpeedMonitor.DriverFace.win : SpeedMonitor.DriverFace.lose);
         if (starsContent.IsAlive()) starsContent.SetActive(false);
+        if (_speedButton.IsAlive()) _speedButton.SetActive(false);
         if (pauseBtn.IsAlive()) pauseBtn.SetActive(false);
         if (_speedSwipe.IsAlive()) _speedSwipe.SetActive(false);
         AudioController.StopAmbient(_engineSound);
         player.CarBeepAvaible = false;
 
-        if (_racingController.CountFinishRace == 1)
+        if (won)
         {
             PlayerWon = true;
             if (player.CurrentSelectedMap == player.LastMapPointType)
@@ -150,7 +157,7 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
             }
             player.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
             winWnd?.StartShow();
-            KeyValue.SetInt(PlayerData.FreeCarsDroppedKey, KeyValue.GetInt(PlayerData.FreeCarsDroppedKey, 0) + 1);
+            KeyValue.IncrementInt(PlayerData.FreeCarsDroppedKey);
         }
         else
         {

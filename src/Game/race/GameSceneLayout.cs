@@ -64,6 +64,7 @@ public static class GameSceneLayout
         roadRenderer.sortingLayerName = "Road";
         var road = roadObj.AddComponent<Road>();
         road._spriteRender = roadRenderer;
+        road._ground = Ground(roadObj.transform, roadRenderer);
 
         var itemsObj = new SceneObject("RoadItems", t);
         var roadItems = itemsObj.AddComponent<RoadItemMonitor>();
@@ -150,17 +151,39 @@ public static class GameSceneLayout
         controller._engineSound = Resources.Load<AudioClip>(RaceContentPaths.EngineLoop);
         controller._speedSwipe = swipe.sceneObject;
         controller._roadItems = roadItems;
+        controller._cloudGenerator = RaceScenery.Build(t, userSpeed);
+
+        var outcome = OutcomeLayout.Build(t, user, controller._engineSound);
+        controller._starPane = outcome.Stars;
+        controller.starsContent = outcome.StarsContent;
+        controller.pauseBtn = outcome.Pause._pauseObj?.sceneObject;
+        controller._speedButton = btnObj;
 
         var order = new SceneObject("OrderUpdate", t).AddComponent<OrderUpdate>();
         order._OrderUpdate = [userSpeed, user, controller];
 
         new SceneObject("SpeedKeys", t).AddComponent<SpeedControlsInput>()._button = button;
+        // A tap on the driver speaks, a tap on the player's car beeps.
+        new SceneObject("SoundClickController", t).AddComponent<global::Car.SoundClickController>();
 
         var music = new SceneObject("Music", t).AddComponent<ListMusic>();
         music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
 
         user.sceneObject.SetActive(true);
         root.SetActive(true);
+    }
+
+    /// <summary>Grass under the road, down past the bottom of the tallest window.</summary>
+    private static SpriteRenderer Ground(Transform road, SpriteRenderer roadRenderer)
+    {
+        var ground = new SceneObject("ground", road).AddComponent<SpriteRenderer>();
+        ground.sprite = Resources.Load<Sprite>(RaceContentPaths.Ground);
+        ground.sortingLayerName = "Road";
+        ground.sortingOrder = -1;
+        // The ground's top edge tucks a little under the road's bottom edge.
+        var half = roadRenderer.sprite is { } s ? s.rect.height / s.pixelsPerUnit / 2 : 1.3f;
+        ground.transform.localPosition = new Vector3(0, -half + 0.1f, 0);
+        return ground;
     }
 
     private static UserCar UserCarObject(UserSpeedMonitor speed)

@@ -20,6 +20,8 @@ public sealed class MoveBgAnim : Behaviour, IMoveAnim
     public float endRacePos;
     [NotCloned] public List<SceneObject> _frontItems = new();
     [NotCloned] public List<SceneObject> _backItems = new();
+    [NotCloned] public List<SceneObject> _leadIn = new();
+    [NotCloned] public List<SceneObject> _leadInBack = new();
     public bool _move = true;
     public float _speedDefault;
 
@@ -62,17 +64,38 @@ public sealed class MoveBgAnim : Behaviour, IMoveAnim
                 var lp = clone.transform.localPosition;
                 clone.transform.localPosition = lp with { X = _countTile * _widthOneTile * k / 100f };
                 if (i == _variantsPref.Length - 1 && j == _countLoop - 1) clone.SetFinalFrame();
-                if (clone.FrontItem.IsAlive()) _frontItems.Add(clone.FrontItem);
-                if (clone.BackItem.IsAlive()) _backItems.Add(clone.BackItem);
+                if (clone.FrontLayer.IsAlive()) _frontItems.Add(clone.FrontLayer);
+                if (clone.BackLayer.IsAlive()) _backItems.Add(clone.BackLayer);
                 clones.Add(clone);
             }
         }
-        BgItems.MoveAllBgs(clones.ToArray(), _countLoop, _widthOneTile, _percentSpeed, _percentSpeedBackBg);
+        // The far scenery has to last until the end at the widest window the race may be stretched to.
+        var widest = MathF.Max(w, (cam.IsAlive() ? cam.WorldRect.height : 10.8f) * WidestAspect);
+        BgItems.MoveAllBgs(clones.ToArray(), _countLoop, _widthOneTile, _percentSpeed, _percentSpeedBackBg, widest);
+        AddLeadIn();
 
         (endRacePos, _finishPosX) = Lengths(_minPosX, _countTile, _widthOneTile, n, _percentSpeed, w);
         var p = transform.position;
         transform.position = p with { X = _minPosX };
         StartCoroutine(Scroll());
+    }
+
+    /// <summary>The widest window shape that must show a full world (21:9).</summary>
+    public const float WidestAspect = 21f / 9f;
+
+    /// <summary>
+    /// A copy of the first variant just left of the track's start: a window made wider during the race shows more
+    /// on the left, and that has to be scenery too. It scrolls with the strip but is no part of the track's length.
+    /// </summary>
+    private void AddLeadIn()
+    {
+        if (_variantsPref.Length == 0 || !_variantsPref[0].IsAlive()) return;
+        var lead = Instantiate(_variantsPref[0], transform);
+        lead.name = "leadIn";
+        var lp = lead.transform.localPosition;
+        lead.transform.localPosition = lp with { X = -TileLength };
+        if (lead.FrontLayer.IsAlive()) _leadIn.Add(lead.FrontLayer);
+        if (lead.BackLayer.IsAlive()) _leadInBack.Add(lead.BackLayer);
     }
 
     /// <summary>The strip's end and the finish distance: L = tiles × tile width × clones, scrolled at the front share.</summary>
@@ -83,7 +106,7 @@ public sealed class MoveBgAnim : Behaviour, IMoveAnim
         return (end, end - visibleWidth / 2);
     }
 
-    public static float VisibleWidth(Camera? cam) => cam.IsAlive() ? cam.aspect * 2 * cam.orthographicSize : 19.2f;
+    public static float VisibleWidth(Camera? cam) => cam.IsAlive() ? cam.WorldRect.width : 19.2f;
 
     private IEnumerator Scroll()
     {
@@ -93,6 +116,8 @@ public sealed class MoveBgAnim : Behaviour, IMoveAnim
             {
                 MoveList(_frontItems, _speedDefault * _percentSpeed);
                 MoveList(_backItems, _speedDefault * _percentSpeedBackBg);
+                MoveList(_leadIn, _speedDefault * _percentSpeed);
+                MoveList(_leadInBack, _speedDefault * _percentSpeedBackBg);
             }
             yield return null;
         }
@@ -102,12 +127,15 @@ public sealed class MoveBgAnim : Behaviour, IMoveAnim
     {
         if (Time.timeScale == 0) return;
         var tile = TileLength;
+        // Tiles go off one view width behind the left edge: a window widened later still finds them there.
+        var cam = Camera.main;
+        var border = cam.IsAlive() ? MathF.Min(_minPosX, cam.WorldRect.xMin - cam.WorldRect.width) : _minPosX;
         foreach (var o in items)
         {
             if (!o.IsAlive()) continue;
             var p = o.transform.position;
             o.transform.position = p with { X = p.X - d };
-            if (o.activeSelf && _minPosX > p.X - d + tile) o.SetActive(false);
+            if (o.activeSelf && border > p.X - d + tile) o.SetActive(false);
         }
     }
 }

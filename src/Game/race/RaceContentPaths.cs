@@ -11,6 +11,7 @@ public static class RaceContentPaths
     public const string TracksFolder = "Prefabs/Tracks";
     public const string BuildingsFolder = "Sprites/Buildings";
     public const string Road = "Sprites/Race/road";
+    public const string Ground = "Sprites/Race/ground";
     public const string PlaceholderCarBody = "Sprites/Race/placeholderCar";
     public const string PlaceholderWheel = "Sprites/Race/placeholderWheel";
     public const string SpeedButton = "Sprites/UI/btnSpeed";

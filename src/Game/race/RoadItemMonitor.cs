@@ -17,7 +17,7 @@ public sealed class RoadItemMonitor : Behaviour, Bg.IMoveAnim
     {
         Move = true;
         var cam = Camera.main;
-        _leftBorderScreen = cam.IsAlive() ? cam.transform.position.X - cam.aspect * cam.orthographicSize : 0f;
+        _leftBorderScreen = cam.IsAlive() ? cam.WorldRect.xMin : 0f;
     }
 
     public void Registrate(RoadItem roadItem)
@@ -31,6 +31,8 @@ public sealed class RoadItemMonitor : Behaviour, Bg.IMoveAnim
     protected override void LateUpdate()
     {
         if (Time.deltaTime == 0 || !Move) return;
+        // A window made wider during the race shows more on the left: items stay until they leave that view too.
+        if (Camera.main is { } cam && cam.IsAlive()) _leftBorderScreen = MathF.Min(_leftBorderScreen, cam.WorldRect.xMin);
         for (var i = 0; i < _listObjects.Count; i++)
         {
             var item = _listObjects[i];

@@ -278,7 +278,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
         if (_speedMonitor.IsAlive() && _speedMonitor.SpeedBtn is { } button && button.IsAlive()) button.sceneObject.SetActive(false);
         var goal = finishX + FinishDriveOn;
         var dist = goal - transform.position.X;
-        if (_countCarFinish == 1 && Camera.main is { } cam) dist += cam.aspect * 2 * cam.orthographicSize;
+        if (_countCarFinish == 1 && Camera.main is { } cam) dist += cam.WorldRect.width;
         Move(new Vector2(dist, 0), WheelArg, _ => StopCar(false));
     }
 }

@@ -126,6 +126,8 @@ public sealed unsafe class SdlHost : IDisposable
         // Let a fullscreen request settle so the first frame (and the art's scale) sees the real size.
         if (o.Fullscreen) SDL_SyncWindow(window);
         host.RefreshMetrics();
+        // Nobody can take the focus from a window that is not on a screen.
+        host._input.ReportsFocusLoss = host.VideoDriver is not ("offscreen" or "dummy");
         // Offscreen there is no real swap to pace the GPU: Mesa queues frames (and memory) without end unless we wait.
         if (host.VideoDriver == "offscreen" && host.RendererName.StartsWith("opengl", StringComparison.Ordinal))
             host._glFinish = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");

@@ -19,6 +19,8 @@ public sealed class SdlInput
 {
     private readonly Dictionary<ulong, int> _fingers = new();
     private bool _mouseDown;
+    /// <summary>Whether a lost focus is passed on to the game (a window on a real screen).</summary>
+    public bool ReportsFocusLoss { get; set; } = true;
 
     /// <summary>Handles one event; returns true when it was input (consumed).</summary>
     public bool Handle(in SDL_Event e, InputState input, WindowMetrics m)
@@ -76,6 +78,7 @@ public sealed class SdlInput
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
                 ReleaseAll(input);
+                if (ReportsFocusLoss) input.PushFocusLost();
                 return false;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                 if (_mouseDown || _fingers.Count > 0) ReleaseAll(input);

@@ -215,10 +215,11 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         int cw = 0, ch = 0;
         try
         {
-            px = SkiaPixels.DecodePng(File.ReadAllBytes(file), out cw, out ch);
+            px = SkiaPixels.DecodePng(File.ReadAllBytes(file), out cw, out ch, expected: (w, h));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever the decoder makes of a damaged file, the cure is the same: draw it again.
             Log.Warn($"art cache '{file}' unreadable: {e.Message}");
         }
         if (px is not null && cw == w && ch == h) return px;

@@ -51,8 +51,15 @@ public static unsafe class SkiaPixels
         }
     }
 
-    /// <summary>Decodes a PNG fully into straight-alpha RGBA words; null when the data is truncated or not a picture.</summary>
-    public static uint[]? DecodePng(byte[] bytes, out int w, out int h)
+    /// <summary>The most pixels a decode allocates for (8192×8192): a header claiming more is damage, not art.</summary>
+    public const long MaxDecodePixels = 8192L * 8192L;
+
+    /// <summary>
+    /// Decodes a PNG fully into straight-alpha RGBA words; null when the data is truncated or not a picture, when
+    /// its header claims more than <paramref name="maxPixels"/>, or (given) a size other than the expected one.
+    /// The size is checked before anything is allocated.
+    /// </summary>
+    public static uint[]? DecodePng(byte[] bytes, out int w, out int h, long maxPixels = MaxDecodePixels, (int W, int H)? expected = null)
     {
         w = h = 0;
         using var data = SKData.CreateCopy(bytes);
@@ -60,7 +67,8 @@ public static unsafe class SkiaPixels
         if (codec is null) return null;
         w = codec.Info.Width;
         h = codec.Info.Height;
-        if (w <= 0 || h <= 0) return null;
+        if (w <= 0 || h <= 0 || (long)w * h > maxPixels) return null;
+        if (expected is { } e && (e.W != w || e.H != h)) return null;
         var px = new uint[w * h];
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (uint* p = px)

@@ -177,13 +177,17 @@ public sealed class Engine : IDisposable
         Log.Exception(e, where);
     }
 
+    /// <summary>Shuts down: every live object gets its OnDestroy (persistent ones too), then the store is written.</summary>
     public void Dispose()
     {
-        Store.FlushIfDirty();
+        var previous = s_current;
+        s_current = this; // what OnDestroy logs and stores goes to this engine
+        Guard(World, static w => w.DestroyAll());
+        if (Store.IsDirty) Store.Save();
         Audio.Dispose();
         foreach (var s in _systems)
             if (s is IDisposable d) d.Dispose();
         LogSink.Dispose();
-        if (s_current == this) s_current = null;
+        s_current = previous == this ? null : previous;
     }
 }

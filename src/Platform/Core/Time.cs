@@ -10,22 +10,26 @@ public static class Time
     public static float smoothDeltaTime { get; internal set; }
     public static float fixedDeltaTime { get; set; } = 0.02f;
     public static float timeScale { get; set; } = 1f;
+    // The clocks add up in double: a float sum stops advancing after about 2^19 s (six days) of running.
     /// <summary>Scaled seconds since start-up.</summary>
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
-    public static float timeSinceLevelLoad => time - levelLoadTime;
-    public static float realtimeSinceStartup { get; internal set; }
+    public static double timeAsDouble { get; private set; }
+    public static double unscaledTimeAsDouble { get; private set; }
+    public static double realtimeSinceStartupAsDouble { get; private set; }
+    public static float time => (float)timeAsDouble;
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
+    public static float timeSinceLevelLoad => (float)(timeAsDouble - levelLoadTime);
+    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
     public static int frameCount { get; internal set; }
     public static bool inFixedTimeStep { get; internal set; }
 
-    internal static float levelLoadTime;
+    internal static double levelLoadTime;
 
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0;
         fixedDeltaTime = 0.02f;
         timeScale = 1f;
-        time = unscaledTime = realtimeSinceStartup = 0;
+        timeAsDouble = unscaledTimeAsDouble = realtimeSinceStartupAsDouble = 0;
         levelLoadTime = 0;
         frameCount = 0;
         inFixedTimeStep = false;
@@ -36,12 +40,14 @@ public static class Time
     {
         var real = MathF.Min(MathF.Max(realSeconds, 0f), maxDelta);
         unscaledDeltaTime = real;
-        realtimeSinceStartup += MathF.Max(realSeconds, 0f);
-        unscaledTime += real;
+        realtimeSinceStartupAsDouble += MathF.Max(realSeconds, 0f);
+        unscaledTimeAsDouble += real;
         var scale = MathF.Max(0f, timeScale);
         deltaTime = real * scale;
-        time += deltaTime;
-        smoothDeltaTime = frameCount == 0 || smoothDeltaTime == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
+        timeAsDouble += deltaTime;
+        // A frozen frame (time scale 0) is 0 here too: a smoothed value that only decays would keep anything that moves
+        // by it creeping along during a pause. The first frame after it starts fresh from its own time.
+        smoothDeltaTime = deltaTime == 0 ? 0 : frameCount == 0 || smoothDeltaTime == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
         frameCount++;
     }
 }

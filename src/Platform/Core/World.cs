@@ -12,7 +12,7 @@ public sealed class World
     private readonly UpdateList _fixed = new(UpdateList.FixedKind);
     private readonly UpdateList _start = new(UpdateList.StartKind);
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
+    private readonly List<(EngineObject obj, double at)> _delayedDestroy = new();
     private readonly List<Behaviour> _scratch = new();
 
     internal World(Engine engine)
@@ -177,7 +177,7 @@ public sealed class World
         if (obj is Transform) { Log.Warn($"cannot destroy a transform ({obj.name}); destroy its object"); return; }
         if (delay > 0)
         {
-            _delayedDestroy.Add((obj, Time.time + delay));
+            _delayedDestroy.Add((obj, Time.timeAsDouble + delay));
             return;
         }
         obj.destroyQueued = true;
@@ -189,7 +189,7 @@ public sealed class World
         for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroy[i];
-            if (Time.time < at) continue;
+            if (Time.timeAsDouble < at) continue;
             _delayedDestroy.RemoveAt(i);
             Destroy(obj, 0);
         }
@@ -280,6 +280,14 @@ public sealed class World
         foreach (var root in _roots.ToArray())
             if (root.scene != PersistentScene) DestroyNow(root);
         _delayedDestroy.RemoveAll(d => !d.obj.IsAlive() || SceneOf(d.obj) != PersistentScene);
+    }
+
+    /// <summary>Destroys every object, the persistent ones too, each with its OnDestroy (engine shutdown).</summary>
+    internal void DestroyAll()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        _delayedDestroy.Clear();
+        _destroyQueue.Clear();
     }
 
     private static Scene? SceneOf(EngineObject o) => o switch { SceneObject s => s.scene, Component c => c.owner?.scene, _ => null };

@@ -135,6 +135,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window lost focus: held pointers and keys are released.</summary>
+    public void FocusLost()
+    {
+        Engine.Input.ReleaseAll();
+        Engine.Input.PushFocusLost();
+    }
+
     /// <summary>The window was resized to <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Resize(int width, int height)
     {

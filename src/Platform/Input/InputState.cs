@@ -28,6 +28,14 @@ public sealed class InputState
 
     public Vector2 LastPointerPosition { get; private set; }
 
+    private int _focusLossesPending;
+
+    /// <summary>How often the window lost focus (or was minimized or hidden); the count moves on at a frame start.</summary>
+    public int FocusLossCount { get; private set; }
+
+    /// <summary>Thread-safe: the window lost focus.</summary>
+    public void PushFocusLost() => Interlocked.Increment(ref _focusLossesPending);
+
     /// <summary>Events of the current frame, in arrival order.</summary>
     public IReadOnlyList<PointerInput> FramePointers => _framePointers;
     public IReadOnlyList<KeyInput> FrameKeys => _frameKeys;
@@ -47,6 +55,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        FocusLossCount = Volatile.Read(ref _focusLossesPending);
         _framePointers.Clear();
         _frameKeys.Clear();
         _downThisFrame.Clear();

@@ -7,7 +7,7 @@ public sealed class InvokeScheduler
     {
         public required Behaviour Target;
         public required string Method;
-        public float DueAt;
+        public double DueAt;
         public float Repeat;
         public bool Cancelled;
     }
@@ -24,7 +24,7 @@ public sealed class InvokeScheduler
             Log.Warn($"Invoke: {target.GetType().Name} has no method '{method}' ({target.name})");
             return;
         }
-        _pending.Add(new Pending { Target = target, Method = method, DueAt = Time.time + MathF.Max(0, delay), Repeat = repeat });
+        _pending.Add(new Pending { Target = target, Method = method, DueAt = Time.timeAsDouble + MathF.Max(0, delay), Repeat = repeat });
     }
 
     internal void Cancel(Behaviour target, string? method)
@@ -47,7 +47,7 @@ public sealed class InvokeScheduler
         for (var i = 0; i < n; i++)
         {
             var p = _pending[i];
-            if (p.Cancelled || Time.time < p.DueAt - 1e-6f) continue;
+            if (p.Cancelled || Time.timeAsDouble < p.DueAt - 1e-6) continue;
             if (!p.Target.IsAlive()) { p.Cancelled = true; continue; }
             if (p.Repeat > 0) p.DueAt += p.Repeat;
             else p.Cancelled = true;

@@ -10,7 +10,7 @@ public sealed class Routine : YieldInstruction
     internal readonly Behaviour Owner;
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal WaitKind Wait;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal int YieldFrame;
     internal Routine? WaitingFor;
     internal CustomYieldInstruction? Custom;

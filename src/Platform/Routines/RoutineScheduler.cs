@@ -61,8 +61,8 @@ public sealed class RoutineScheduler
             var ready = r.Wait switch
             {
                 Routine.WaitKind.NextFrame => r.YieldFrame < frame,
-                Routine.WaitKind.ScaledUntil => Time.time >= r.WaitUntilTime - 1e-6f,
-                Routine.WaitKind.RealUntil => Time.realtimeSinceStartup >= r.WaitUntilTime - 1e-6f,
+                Routine.WaitKind.ScaledUntil => Time.timeAsDouble >= r.WaitUntilTime - 1e-6,
+                Routine.WaitKind.RealUntil => Time.realtimeSinceStartupAsDouble >= r.WaitUntilTime - 1e-6,
                 Routine.WaitKind.OtherRoutine => r.WaitingFor is null || r.WaitingFor.Finished,
                 Routine.WaitKind.Custom => !KeepWaiting(r),
                 _ => false,
@@ -139,11 +139,11 @@ public sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 r.Wait = Routine.WaitKind.ScaledUntil;
-                r.WaitUntilTime = Time.time + w.Seconds;
+                r.WaitUntilTime = Time.timeAsDouble + w.Seconds;
                 return true;
             case WaitForSecondsRealtime w:
                 r.Wait = Routine.WaitKind.RealUntil;
-                r.WaitUntilTime = Time.realtimeSinceStartup + w.Seconds;
+                r.WaitUntilTime = Time.realtimeSinceStartupAsDouble + w.Seconds;
                 return true;
             case WaitForEndOfFrame:
                 r.Wait = Routine.WaitKind.EndOfFrame;

@@ -24,7 +24,7 @@ public sealed class TimerService
         public required Action Callback;
         public Behaviour? Owner;
         public bool Realtime;
-        public float DueAt;
+        public double DueAt;
     }
 
     private readonly Engine _engine;
@@ -36,7 +36,7 @@ public sealed class TimerService
     public TimerHandle Start(float seconds, Action callback, Behaviour? owner = null, bool realtime = false)
     {
         var h = new TimerHandle();
-        var now = realtime ? Time.realtimeSinceStartup : Time.time;
+        var now = realtime ? Time.realtimeSinceStartupAsDouble : Time.timeAsDouble;
         _timers.Add(new Entry { Handle = h, Callback = callback, Owner = owner, Realtime = realtime, DueAt = now + MathF.Max(0, seconds) });
         return h;
     }
@@ -58,8 +58,8 @@ public sealed class TimerService
         {
             var t = _timers[i];
             if (t.Handle.Cancelled || t.Handle.Fired) continue;
-            var now = t.Realtime ? Time.realtimeSinceStartup : Time.time;
-            if (now < t.DueAt - 1e-6f) continue;
+            var now = t.Realtime ? Time.realtimeSinceStartupAsDouble : Time.timeAsDouble;
+            if (now < t.DueAt - 1e-6) continue;
             t.Handle.Fired = true;
             if (t.Owner is not null && !t.Owner.IsAlive()) continue;
             _engine.Guard(t, static x => x.Callback());

@@ -90,7 +90,7 @@ public sealed class SceneRegistry
         _engine.OnSceneUnloaded();
         var scene = new Scene(name);
         world.ActiveScene = scene;
-        Time.levelLoadTime = Time.time;
+        Time.levelLoadTime = Time.timeAsDouble;
         try
         {
             _builders[name](scene);

@@ -6,26 +6,40 @@ namespace BeepRoad.Platform;
 
 /// <summary>
 /// The player's persistent ints, floats and strings in one JSON file. Changes apply in memory at once and are
-/// written at the end of the frame (and on exit) through a temp file, fsync and rename, keeping the previous
-/// file as ".bak". A file that cannot be read is moved aside as ".corrupt-&lt;time&gt;" and the backup is used;
-/// nothing the player saved is ever overwritten silently.
+/// written at the end of the frame (and on exit) so that a kill at any instant leaves the main file or its
+/// ".bak" a complete store (see <see cref="StoreFile"/>). A file that cannot be read is moved aside as
+/// ".corrupt-&lt;time&gt;" and the backup is used; what the reader does not understand (a value of another type,
+/// a section or member of a newer version) is written back untouched. Nothing is overwritten silently.
 /// </summary>
 public sealed class KeyValueStore
 {
     private enum Kind { Int, Float, String }
 
+    private static readonly string[] SectionNames = ["ints", "floats", "strings"];
+
     private readonly record struct Value(Kind Kind, int I, float F, string? S);
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
-    // Members we could not understand (a hand-edited type, a newer section) are written back untouched.
-    private readonly Dictionary<string, string> _foreign = new(StringComparer.Ordinal);
+    // Values the reader could not take (wrong type, or the key already holds a value of another section),
+    // written back into the section they came from.
+    private readonly Dictionary<string, string>[] _foreign = [new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal)];
+    // Top-level members other than the three sections (a newer version's, or a section that is not an object), verbatim.
+    private readonly List<(string Name, string Raw)> _otherMembers = new();
     private readonly string? _path;
+    private readonly Func<long> _nowMs;
     private bool _writesDisabled;
+    private bool _mainIsGood;
+    private int _failedSaves;
+    private long _retryAtMs;
 
-    public KeyValueStore(string? path)
+    /// <param name="nowMs">Milliseconds of a monotonic clock, for the back-off between failed saves.</param>
+    public KeyValueStore(string? path, Func<long>? nowMs = null)
     {
         _path = path;
-        if (path is not null) LoadFromDisk(path);
+        _nowMs = nowMs ?? (() => Environment.TickCount64);
+        if (path is null) return;
+        StoreFile.ClearStaleTemps(path);
+        LoadFromDisk(path);
     }
 
     public string? FilePath => _path;
@@ -33,6 +47,9 @@ public sealed class KeyValueStore
 
     /// <summary>What happened while loading, for the log and tests: "fresh", "loaded", "backup", "defaults".</summary>
     public string LoadOutcome { get; private set; } = "fresh";
+
+    /// <summary>Saves that failed in a row (a read-only or full disk); 0 once one succeeds.</summary>
+    public int FailedSaves => _failedSaves;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
@@ -47,57 +64,74 @@ public sealed class KeyValueStore
     public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
+    /// <summary>Adds to a stored count and returns it; a count stops at the int range instead of wrapping.</summary>
+    public int IncrementInt(string key, int by = 1)
+    {
+        var n = (int)Math.Clamp((long)GetInt(key) + by, int.MinValue, int.MaxValue);
+        SetInt(key, n);
+        return n;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        var removed = _values.Remove(key) | _foreign.Remove(key);
-        if (removed) IsDirty = true;
+        var removed = _values.Remove(key);
+        foreach (var f in _foreign) removed |= f.Remove(key);
+        if (removed) MarkChanged();
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0 && _foreign.Count == 0) return;
+        if (_values.Count == 0 && _foreign.All(f => f.Count == 0)) return;
         _values.Clear();
-        _foreign.Clear();
-        IsDirty = true;
+        foreach (var f in _foreign) f.Clear();
+        MarkChanged();
     }
 
     private void Set(string key, Value v)
     {
         if (_values.TryGetValue(key, out var old) && old == v) return;
         _values[key] = v;
-        _foreign.Remove(key);
-        IsDirty = true;
+        _foreign[(int)v.Kind].Remove(key); // the game's value replaces what its own section held
+        MarkChanged();
     }
 
-    /// <summary>Writes now if anything changed since the last write.</summary>
+    private void MarkChanged()
+    {
+        IsDirty = true;
+        _retryAtMs = 0; // a new change is worth another try at once
+    }
+
+    /// <summary>Writes if anything changed since the last write; after a failure, waits out the back-off first.</summary>
     public void FlushIfDirty()
     {
-        if (IsDirty) Save();
+        if (!IsDirty) return;
+        if (_failedSaves > 0 && _nowMs() < _retryAtMs) return;
+        Save();
     }
 
     public void Save()
     {
         IsDirty = false;
         if (_path is null || _writesDisabled) return;
-        var tmp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(_path)) File.Replace(tmp, _path, _path + ".bak", ignoreMetadataErrors: true);
-            else File.Move(tmp, _path);
+            StoreFile.Write(_path, Serialize(), backupCurrent: _mainIsGood);
+            _mainIsGood = true;
+            if (_failedSaves > 0) Log.Info($"saving '{_path}' works again after {_failedSaves} failed tries");
+            _failedSaves = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            IsDirty = true; // try again at the next flush
-            Log.Error($"saving '{_path}' failed: {e.Message}");
+            IsDirty = true;
+            _failedSaves++;
+            // 1 s, 2 s, 4 s … up to a minute between tries; one log line per run of failures.
+            _retryAtMs = _nowMs() + 1000L * (1 << Math.Min(_failedSaves - 1, 6));
+            if (_failedSaves == 1)
+                Log.Error($"saving '{_path}' failed ({e.Message}); progress is kept in memory and saving is retried");
+            else
+                Log.Debug($"saving '{_path}' failed again ({e.Message})");
         }
     }
 
@@ -107,27 +141,20 @@ public sealed class KeyValueStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            WriteSection(w, "ints", Kind.Int);
-            WriteSection(w, "floats", Kind.Float);
-            WriteSection(w, "strings", Kind.String);
-            if (_foreign.Count > 0)
+            for (var k = 0; k < SectionNames.Length; k++) WriteSection(w, (Kind)k);
+            foreach (var (name, raw) in _otherMembers)
             {
-                w.WriteStartObject("kept");
-                foreach (var (k, raw) in _foreign)
-                {
-                    w.WritePropertyName(k);
-                    w.WriteRawValue(raw, skipInputValidation: false);
-                }
-                w.WriteEndObject();
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
             }
             w.WriteEndObject();
         }
         return ms.ToArray();
     }
 
-    private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
+    private void WriteSection(Utf8JsonWriter w, Kind kind)
     {
-        w.WriteStartObject(name);
+        w.WriteStartObject(SectionNames[(int)kind]);
         foreach (var (k, v) in _values)
         {
             if (v.Kind != kind) continue;
@@ -141,6 +168,11 @@ public sealed class KeyValueStore
                 default: w.WriteString(k, v.S); break;
             }
         }
+        foreach (var (k, raw) in _foreign[(int)kind])
+        {
+            w.WritePropertyName(k);
+            w.WriteRawValue(raw, skipInputValidation: true);
+        }
         w.WriteEndObject();
     }
 
@@ -148,39 +180,53 @@ public sealed class KeyValueStore
 
     private void LoadFromDisk(string path)
     {
-        var bak = path + ".bak";
-        if (!File.Exists(path) && !Directory.Exists(path))
-        {
-            if (File.Exists(bak) && TryParseFile(bak, out _))
-            {
-                LoadOutcome = "backup";
-                Log.Warn($"'{path}' missing; restored from backup");
-                IsDirty = true;
-            }
-            return;
-        }
-        if (TryParseFile(path, out var error))
+        var bak = StoreFile.BackupPath(path);
+        var mainExists = File.Exists(path) || Directory.Exists(path);
+        var error = "";
+        if (mainExists && TryParseFile(path, out error))
         {
             LoadOutcome = "loaded";
+            _mainIsGood = true;
+            CheckBackup(bak);
             return;
         }
-        Log.Error($"'{path}' unreadable ({error}); keeping it aside");
-        if (!KeepAside(path))
+        if (mainExists)
         {
-            _writesDisabled = true;
-            LoadOutcome = "defaults";
-            Log.Error($"could not move '{path}' aside; saving is off for this run so it is not overwritten");
-            return;
+            Log.Error($"'{path}' unreadable ({error}); keeping it aside");
+            if (!KeepAside(path))
+            {
+                // It stays where it is, so never write over it this run; a good backup still gives the progress.
+                _writesDisabled = true;
+                Log.Error($"could not move '{path}' aside; saving is off for this run so it is not overwritten");
+            }
         }
-        if (File.Exists(bak) && TryParseFile(bak, out var bakError))
+        var bakError = "";
+        if (File.Exists(bak) && TryParseFile(bak, out bakError))
         {
             LoadOutcome = "backup";
-            IsDirty = true;
-            Log.Warn($"restored from '{bak}'");
+            IsDirty = true; // writes a good main file again
+            Log.Warn(mainExists ? $"restored from '{bak}'" : $"'{path}' missing; restored from backup");
             return;
         }
-        LoadOutcome = "defaults";
-        Log.Warn("starting from defaults");
+        if (File.Exists(bak))
+        {
+            Log.Error($"'{bak}' unreadable too ({bakError}); keeping it aside");
+            KeepAside(bak);
+        }
+        if (mainExists || File.Exists(bak))
+        {
+            LoadOutcome = "defaults";
+            Log.Warn("starting from defaults");
+        }
+    }
+
+    /// <summary>A damaged backup beside a good main file is kept aside, not overwritten by the next save.</summary>
+    private void CheckBackup(string bak)
+    {
+        if (!File.Exists(bak)) return;
+        if (IsReadableStore(bak, out var error)) return;
+        Log.Warn($"'{bak}' unreadable ({error}); keeping it aside");
+        KeepAside(bak);
     }
 
     private static bool KeepAside(string path)
@@ -198,67 +244,77 @@ public sealed class KeyValueStore
         }
     }
 
+    private static bool IsReadableStore(string path, out string error)
+    {
+        var probe = new KeyValueStore(null);
+        return probe.TryParseFile(path, out error);
+    }
+
     private bool TryParseFile(string path, out string error)
     {
-        _values.Clear();
-        _foreign.Clear();
+        ClearAll();
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0) { error = "empty file"; return false; }
-            using var doc = JsonDocument.Parse(bytes);
+            var text = bytes.AsSpan();
+            if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+            if (text.Length == 0) { error = "empty file"; return false; }
+            using var doc = JsonDocument.Parse(text.ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
-            foreach (var section in doc.RootElement.EnumerateObject())
-                ReadSection(section);
+            foreach (var member in doc.RootElement.EnumerateObject())
+                ReadMember(member);
             error = "";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // InvalidOperationException: a string the reader cannot decode (invalid UTF-8, a lone surrogate).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {
-            _values.Clear();
-            _foreign.Clear();
+            ClearAll();
             error = e.Message;
             return false;
         }
     }
 
-    private void ReadSection(JsonProperty section)
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private void ClearAll()
     {
-        if (section.Value.ValueKind != JsonValueKind.Object)
+        _values.Clear();
+        foreach (var f in _foreign) f.Clear();
+        _otherMembers.Clear();
+    }
+
+    private void ReadMember(JsonProperty member)
+    {
+        var kindIndex = Array.IndexOf(SectionNames, member.Name);
+        if (kindIndex < 0 || member.Value.ValueKind != JsonValueKind.Object)
         {
-            Log.Warn($"store section '{section.Name}' is not an object; kept as it is");
+            if (kindIndex >= 0) Log.Warn($"store section '{member.Name}' is not an object; kept as it is");
+            _otherMembers.Add((member.Name, member.Value.GetRawText()));
             return;
         }
-        foreach (var p in section.Value.EnumerateObject())
+        var kind = (Kind)kindIndex;
+        foreach (var p in member.Value.EnumerateObject())
         {
             var e = p.Value;
-            bool ok;
-            switch (section.Name)
+            Value? v = kind switch
             {
-                case "ints":
-                    ok = e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i);
-                    if (ok) _values[p.Name] = new Value(Kind.Int, e.GetInt32(), 0, null);
-                    break;
-                case "floats":
-                    ok = TryFloat(e, out var f);
-                    if (ok) _values[p.Name] = new Value(Kind.Float, 0, f, null);
-                    break;
-                case "strings":
-                    ok = e.ValueKind == JsonValueKind.String;
-                    if (ok) _values[p.Name] = new Value(Kind.String, 0, 0, e.GetString());
-                    break;
-                case "kept":
-                    ok = false;
-                    break;
-                default:
-                    ok = false;
-                    break;
-            }
-            if (!ok)
+                Kind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) => new Value(Kind.Int, i, 0, null),
+                Kind.Float when TryFloat(e, out var f) => new Value(Kind.Float, 0, f, null),
+                // GetString throws on text it cannot decode, which makes the whole file unreadable.
+                Kind.String when e.ValueKind == JsonValueKind.String => new Value(Kind.String, 0, 0, e.GetString()),
+                _ => null,
+            };
+            if (v is { } value && !_values.ContainsKey(p.Name))
             {
-                _foreign[p.Name] = e.GetRawText();
-                if (section.Name != "kept") Log.Warn($"store value '{p.Name}' in '{section.Name}' has the wrong type; kept untouched");
+                _values[p.Name] = value;
+                continue;
             }
+            if (e.ValueKind == JsonValueKind.String) _ = e.GetString(); // undecodable text is damage here too
+            _foreign[kindIndex][p.Name] = e.GetRawText();
+            Log.Warn(v is null
+                ? $"store value '{p.Name}' in '{member.Name}' has the wrong type; kept untouched"
+                : $"store key '{p.Name}' is in two sections; the value in '{member.Name}' is kept untouched");
         }
     }
 
@@ -271,20 +327,4 @@ public sealed class KeyValueStore
     }
 
     internal string DebugText => Encoding.UTF8.GetString(Serialize());
-}
-
-/// <summary>The key-value store for game code.</summary>
-public static class KeyValue
-{
-    private static KeyValueStore S => Engine.Current.Store;
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
 }

@@ -13,6 +13,9 @@ public static class FocusSearch
     /// <summary>How much a step sideways out of the row counts against a candidate, per unit of distance.</summary>
     public const float OffRowWeight = 4f;
 
+    /// <summary>A candidate must lie at least this far along per unit sideways (a cone of about 73°).</summary>
+    public const float MinSlope = 0.3f;
+
     /// <summary>The index of the box to move to, or −1 when nothing lies that way.</summary>
     public static int Next(Rect from, ReadOnlySpan<Rect> candidates, NavDirection direction)
     {
@@ -25,8 +28,10 @@ public static class FocusSearch
             var c = candidates[i];
             var delta = c.center - from.center;
             var along = Vector2.Dot(delta, d);
-            if (along <= 0.5f) continue;
             var sideways = MathF.Abs(Vector2.Dot(delta, side));
+            // Only what lies that way: a box almost level with the current one (a neighbour below that sways a
+            // little to the right) is not "right".
+            if (along <= 0.5f || along < MinSlope * sideways) continue;
             var gap = IntervalGap(from, c, side);
             // Centre distance breaks ties between boxes in the same row: the better aligned one wins.
             var score = along + OffRowWeight * gap + 0.25f * sideways;

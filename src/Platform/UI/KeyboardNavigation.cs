@@ -129,7 +129,7 @@ public sealed class KeyboardNavigation : IEngineSystem
         var modal = TopModal();
         if (modal is not null)
         {
-            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, modal)) Press(modal.closeButton);
+            if (modal.closeButton.IsAlive() && IsPressable(modal.closeButton, modal.transform)) Press(modal.closeButton);
             else modal.close?.Invoke();
             return;
         }
@@ -199,6 +199,9 @@ public sealed class KeyboardNavigation : IEngineSystem
 
     // ---- which buttons count ----
 
+    /// <summary>The window the keyboard works in: the topmost modal scope, or none.</summary>
+    private Transform? TopScope() => TopModal()?.transform;
+
     private ModalScope? TopModal()
     {
         ModalScope? top = null;
@@ -221,8 +224,8 @@ public sealed class KeyboardNavigation : IEngineSystem
     private void Gather()
     {
         _candidates.Clear();
-        var modal = TopModal();
-        if (modal is not null) Walk(modal.transform, modal);
+        var scope = TopScope();
+        if (scope is not null) Walk(scope, scope);
         else
         {
             var canvases = UISystem.Of(Engine.Current).Canvases;
@@ -233,7 +236,7 @@ public sealed class KeyboardNavigation : IEngineSystem
         for (var i = 0; i < _candidates.Count; i++) _boxes[i] = ScreenBox(_candidates[i]);
     }
 
-    private void Walk(Transform t, ModalScope? modal)
+    private void Walk(Transform t, Transform? scope)
     {
         var so = t.sceneObject;
         if (!so.activeInHierarchy) return;
@@ -241,26 +244,25 @@ public sealed class KeyboardNavigation : IEngineSystem
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is SkipKeyboardFocus { enabled: true }) return;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Button b && IsPressable(b, modal)) _candidates.Add(b);
+            if (comps[i] is Button b && IsPressable(b, scope)) _candidates.Add(b);
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], modal);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], scope);
     }
 
     private bool IsFocusable(Button? b)
     {
         if (!b.IsAlive()) return false;
-        var modal = TopModal();
-        if (!IsPressable(b, modal)) return false;
+        if (!IsPressable(b, TopScope())) return false;
         for (var t = b.transform; t is not null; t = t.parent)
             if (t.sceneObject.GetComponent<SkipKeyboardFocus>() is { enabled: true }) return false;
         return true;
     }
 
     /// <summary>Active, interactable, inside the window (if any) and reachable by a tap somewhere on it.</summary>
-    private bool IsPressable(Button b, ModalScope? modal)
+    private bool IsPressable(Button b, Transform? scope)
     {
         if (!b.isActiveAndEnabled || !b.IsInteractable()) return false;
-        if (modal is not null && !IsUnder(b.transform, modal.transform)) return false;
+        if (scope is not null && !IsUnder(b.transform, scope)) return false;
         var box = ScreenBox(b);
         var ui = UISystem.Of(Engine.Current);
         for (var i = 0; i < 5; i++)

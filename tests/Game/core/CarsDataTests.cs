@@ -187,6 +187,24 @@ public class CarsDataTests
     }
 
     [Theory]
+    [InlineData(99)]              // a kind no build can have
+    [InlineData(-1)]
+    [InlineData((int)Cars.jeepCar)] // a kind whose template is missing
+    public void ABuildThatCannotBeShownKeepsItsPlaceWithAPlaceholderCar(int kind)
+    {
+        using var host = GameHost.Bare();
+        RegisterCar(host.Engine, Cars.bugCar, 1);
+        RegisterCar(host.Engine, CarsData.PlaceholderCar.Id, 1);
+        FakeView[]? result = null;
+        var runner = new SceneObject("runner").AddComponent<Runner>();
+        var builds = new[] { new CarInfo(Cars.bugCar, 0, 0, 0, 0, 0), new CarInfo((Cars)kind, 0, 0, 0, 0, 0), new CarInfo(Cars.bugCar, 0, 0, 0, 0, 0) };
+        runner.StartCoroutine(Catalogue().LoadCars<FakeView>(builds, CarViewForm.Sprite, Make, null, v => result = v));
+        host.Step(4);
+        Assert.Equal(["bugCar", CarsData.PlaceholderCar.Id.ToString(), "bugCar"], result!.Select(v => v.Kind));
+        Assert.Contains(host.Engine.LogSink.Recent, l => l.Contains("car 1") && l.Contains("placeholder"));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(0)]
     public void NoBuildsCallBackEmpty(int? count)

@@ -115,12 +115,64 @@ public class PlayerDataTests
     [InlineData("not json")]
     [InlineData("{\"Id\":\"twelve\"}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"Id\":99}")] // no car kind: the race would wait for a template forever
+    [InlineData("{\"Id\":-1,\"body\":2}")]
     public void UnreadableBuildGivesTheDefaultBuild(string text)
     {
         using var host = GameHost.Bare();
         KeyValue.SetString("retroCar_CarInfo", text);
         Assert.Equal(PlayerData.DefaultCarInfo(Cars.retroCar), GameController.PlayerData.LoadCarInfo(Cars.retroCar));
+        Assert.Equal(PlayerData.DefaultCarInfo(Cars.retroCar), GameController.PlayerData.LoadCarInfo(Cars.retroCar));
         Assert.Equal(text, KeyValue.GetString("retroCar_CarInfo")); // nothing overwritten
+        Assert.Single(host.Engine.LogSink.Recent, l => l.Contains("saved build of retroCar")); // once, however often read
+    }
+
+    [Theory]
+    [InlineData("{\"Id\":99}")]
+    [InlineData("garbage")]
+    public void AnUnusablePrizeBuildGivesTheDefaultPrize(string text)
+    {
+        using var host = GameHost.Bare();
+        KeyValue.SetString("PrizeCarInfo", text);
+        Assert.Equal(PlayerData.DefaultPrizeCar, GameController.PlayerData.PrizeCarInfo);
+        Assert.Equal(text, KeyValue.GetString("PrizeCarInfo"));
+    }
+
+    public static TheoryData<string, Func<PlayerData, int>> Counters => new()
+    {
+        { "MapReachCount", p => p.MapReachCount },
+        { "FreeCarsDropped", _ => KeyValue.IncrementInt(PlayerData.FreeCarsDroppedKey) },
+        { "RaceCount", _ => { RaceAtSession.SetRoad(true); return KeyValue.GetInt(RaceAtSession.RaceCountKey); } },
+        { "RaceCountWin", _ => { RaceAtSession.SetRoad(true); return KeyValue.GetInt(RaceAtSession.RaceCountWinKey); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void CountersStopAtTheTopInsteadOfWrappingNegative(string key, Func<PlayerData, int> count)
+    {
+        using var host = GameHost.Bare();
+        KeyValue.SetInt(key, int.MaxValue - 1);
+        if (key == "RaceCountWin") KeyValue.SetInt(RaceAtSession.RaceCountKey, 0);
+        var p = GameController.PlayerData;
+        Assert.Equal(int.MaxValue, count(p));
+        Assert.Equal(int.MaxValue, count(p));
+        Assert.Equal(int.MaxValue, KeyValue.GetInt(key));
+        Assert.True(p.IsCarUnlocked(Cars.policeCar) || key != "MapReachCount"); // nothing re-locks
+    }
+
+    [Theory]
+    [InlineData("LastOpenMap", 42, MapPoints.statue)]
+    [InlineData("LastOpenMap", -7, MapPoints.home)]
+    [InlineData("CurrentSelectedMap", 8, MapPoints.statue)]
+    [InlineData("CurrentSelectedMap", int.MinValue, MapPoints.home)]
+    public void AMapPointOffTheMapIsClampedOnReadAndTheStoredValueStays(string key, int stored, MapPoints read)
+    {
+        using var host = GameHost.Bare();
+        KeyValue.SetInt(key, stored);
+        var p = GameController.PlayerData;
+        Assert.Equal(read, key == "LastOpenMap" ? p.LastOpenMap : p.CurrentSelectedMap);
+        Assert.Equal(stored, KeyValue.GetInt(key));
+        Assert.Single(host.Engine.LogSink.Recent, l => l.Contains($"stored {key}"));
     }
 
     [Fact]

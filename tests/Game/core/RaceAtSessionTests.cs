@@ -19,25 +19,36 @@ public class RaceAtSessionTests
         Assert.DoesNotContain(AnalyticsLines(host), l => l.Contains("RaceAtSession"));
     }
 
-    [Fact]
-    public void ThreeRacesOneWinAreReportedAtTheNextStart()
+    // Quitting reports the counts; a run that was killed before it could leaves them for the next start.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThreeRacesOneWinAreReportedOnQuitOrAtTheNextStart(bool quitCleanly)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beeproad-ras-" + Guid.NewGuid().ToString("N"));
+        var analytics = Path.Combine(dir, "analytics.jsonl");
         try
         {
-            using (var first = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup }))
+            if (quitCleanly)
             {
+                using var first = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
                 first.Boot("Empty");
                 RaceAtSession.SetRoad(true);
                 RaceAtSession.SetRoad(false);
                 RaceAtSession.SetRoad(false);
                 first.Step();
             }
-            File.Delete(Path.Combine(dir, "analytics.jsonl"));
+            else
+            {
+                var killed = new KeyValueStore(Path.Combine(dir, "store.json"));
+                killed.SetInt(RaceAtSession.RaceCountKey, 3);
+                killed.SetInt(RaceAtSession.RaceCountWinKey, 1);
+                killed.Save();
+            }
             using var second = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameHost.Setup });
             second.Boot("Empty");
-            var lines = AnalyticsLines(second).Where(l => l.Contains("RaceAtSession")).ToArray();
-            Assert.Equal(2, lines.Length);
+            var lines = File.ReadAllLines(analytics).Where(l => l.Contains("RaceAtSession")).ToArray();
+            Assert.Equal(2, lines.Length); // once: on quit, or at the next start, never both
             Assert.Contains("\"CountAll\":\"3\"", lines[0]);
             Assert.Contains("\"CountWin\":\"1\"", lines[1]);
             Assert.False(KeyValue.HasKey("RaceCount"));

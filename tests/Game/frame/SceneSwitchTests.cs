@@ -145,11 +145,9 @@ public class SceneSwitchTests
     public void ProgressIsReportedFromZeroToOneAndTheRaceIsLoaded()
     {
         using var host = GameHost.Full();
-        var so = new SceneObject("loading");
-        so.SetActive(false);
-        var bar = SceneObject.CreateWith<RectTransform>("bar", so.transform).AddComponent<Image>();
-        var ctl = so.AddComponent<ProgressLoadGameSceneController>();
-        ctl.progressImage = bar;
+        var ctl = EngineObject.Instantiate(Resources.Load<SceneObject>(OutcomePaths.ProgressLoad)!).GetComponent<ProgressLoadGameSceneController>()!;
+        var so = ctl.sceneObject;
+        Assert.False(so.activeSelf);
         var fills = new List<float>();
         ctl.StartLoad();
         ctl.StartLoad(); // a second tap starts nothing more
@@ -165,5 +163,6 @@ public class SceneSwitchTests
         Assert.True(fills.Zip(fills.Skip(1)).All(p => p.Second >= p.First), string.Join(",", fills));
         Assert.Contains(fills, f => f > 0 && f < 1);
         Assert.Equal(1f, op!.progress);
+        Assert.Contains(host.SoundsPlayed, p => p.ClipName == OutcomePaths.StartEngine);
     }
 }

@@ -136,4 +136,18 @@ public class WindowControllerTests
             Assert.Equal(0, WindowController.CountOpenWindow());
         }
     }
+
+    [Fact]
+    public void EscClosesOnlyTheTopWindow()
+    {
+        using var host = GameHost.Full();
+        var below = new SceneObject("below").AddComponent<MessageWnd>();
+        var top = new SceneObject("top").AddComponent<MessageWnd>();
+        host.Step();
+        host.KeyDown(Key.Escape);
+        host.Step();
+        Assert.False(top.IsAlive());
+        Assert.True(below.IsAlive());
+        Assert.Equal(1, WindowController.CountOpenWindow());
+    }
 }

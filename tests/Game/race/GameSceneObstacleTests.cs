@@ -105,8 +105,9 @@ public class GameSceneObstacleTests
         {
             if (w is null) return;
             Assert.True(speed.SpeedBtn!.Block);
-            // The hole and the smoke let the car roll on into the hole or until the hood is open; it stands once it can be tapped.
-            if (w is ChuckholeBarrier { _clickCar: null } or SmokeBarrier { _clickCar: null }) return;
+            // Some kinds let the car roll on a little (into the hole, until the hood is open, easing to a stop at the
+            // broken door); whenever there is something to tap, the car stands.
+            if (!SceneObject.FindObjectsOfType<ClickZone>().Any(z => z.Collider.IsAlive())) return;
             Assert.Equal(0f, r.User.CurrSpeed);
         });
         Assert.Equal(r.Plan[..3], r.StoppedAt);

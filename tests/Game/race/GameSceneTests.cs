@@ -9,7 +9,7 @@ namespace BeepRoad.Tests.Game.race;
 public class GameSceneTests
 {
     private sealed record RaceResult(int Frames, float Distance, float FinishDistance, bool? Won, int CountFinish,
-        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, bool MapReached, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped);
+        int CurrentSelectedMap, int LastOpenMap, int OpenedNew, int MapReachCount, int FreeCarsDropped, bool EnemyMarker, bool WorldStopped, int SavedCars, bool WinShown, bool LoseShown);
 
     private static RaceResult Race(bool holdSpeed, int point = 0, int lastOpen = 0, bool fastRival = false)
     {
@@ -38,8 +38,9 @@ public class GameSceneTests
             Assert.Equal(RacingController.EnemyWinMarkerOffset, markerObj.transform.position.X - finish.position.X, 3);
         }
         return new RaceResult(frames, referee.CurrDistance, referee.FinishDistance, scene.PlayerWon, referee.CountFinishRace,
-            KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), player.MapReached,
-            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped);
+            KeyValue.GetInt("CurrentSelectedMap"), (int)player.LastOpenMap, KeyValue.GetInt("OpenedNew", -1), KeyValue.GetInt("MapReachCount"),
+            KeyValue.GetInt("FreeCarsDropped"), marker, scene.WorldStopped, player.CarSaves.CarsInfo.Length,
+            SceneObject.FindObjectOfType<WinWnd>()!.Shown, SceneObject.FindObjectOfType<LoseWindow>()!.Shown);
     }
 
     /// <summary>Holds Space and presses it anew whenever the car enters a reaction zone; true once the car has finished.</summary>
@@ -84,6 +85,7 @@ public class GameSceneTests
         Assert.Equal(1, r.OpenedNew);
         Assert.Equal(1, r.FreeCarsDropped);
         Assert.False(r.EnemyMarker);
+        Assert.Equal((1, true, false), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
@@ -95,17 +97,17 @@ public class GameSceneTests
     }
 
     [Theory]
-    [InlineData(3, 3, 3, 4, 4, false)] // won on the furthest open point: the next one opens
-    [InlineData(2, 3, 2, 3, -1, false)] // won on an earlier point: no progress
-    [InlineData(7, 7, 0, 0, -1, true)] // won on the statue: the map starts again with its prize
-    public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, bool mapReached)
+    [InlineData(3, 3, 3, 4, 4, 0)] // won on the furthest open point: the next one opens
+    [InlineData(2, 3, 2, 3, -1, 0)] // won on an earlier point: no progress
+    [InlineData(7, 7, 0, 0, -1, 1)] // won on the statue: the map starts again, and the win window counts the completed map
+    public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, int mapReachCount)
     {
         var r = Race(holdSpeed: true, point, lastOpen);
         Assert.True(r.Won);
         Assert.Equal(selectedAfter, r.CurrentSelectedMap);
         Assert.Equal(lastOpenAfter, r.LastOpenMap);
         Assert.Equal(openedNew, r.OpenedNew);
-        Assert.Equal(mapReached, r.MapReached);
+        Assert.Equal(mapReachCount, r.MapReachCount);
     }
 
     [Fact]
@@ -118,6 +120,7 @@ public class GameSceneTests
         Assert.Equal(-1, r.OpenedNew);
         Assert.Equal(0, r.FreeCarsDropped);
         Assert.True(r.WorldStopped);
+        Assert.Equal((0, false, true), (r.SavedCars, r.WinShown, r.LoseShown));
     }
 
     [Fact]
@@ -137,15 +140,17 @@ public class GameSceneTests
         Assert.False(SceneObject.FindObjectOfType<UserCar>().IsAlive());
     }
 
-    [Fact]
-    public void UnknownTrackRunsOnTheFirstTrack()
+    [Theory]
+    [InlineData(42, 7)] // past the last point: the last track
+    [InlineData(-5, 0)] // before the first: the first track
+    public void AStoredTrackOffTheMapRunsOnTheNearestTrack(int stored, int track)
     {
         using var host = GameHost.Full();
-        KeyValue.SetInt("CurrentSelectedMap", 42);
+        KeyValue.SetInt("CurrentSelectedMap", stored);
         host.LoadScene(GameSceneLayout.SceneName);
         host.Step();
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        Assert.Equal(0, scene.Track.Id);
+        Assert.Equal(track, scene.Track.Id);
         Assert.True(scene._moveBgObj.IsAlive());
     }
 

@@ -36,10 +36,11 @@ public class TrackStripTests
         {
             var o = new SceneObject("v" + v, holder.transform);
             var items = o.AddComponent<BgItems>();
-            items._frontItem = new SceneObject("front", o.transform);
-            items._backItem = new SceneObject("back", o.transform);
-            items._finalFrame = new SceneObject("final", o.transform);
-            items._finalFrame.SetActive(false);
+            items._front = new SceneObject("front", o.transform);
+            items._backLayerParent = new SceneObject("back", o.transform);
+            var tile = new SceneObject("tile", items._front.transform).AddComponent<SpriteRenderer>();
+            tile.sprite = Sprite(512, 100);
+            items._frontLayer = [tile];
             list.Add(items);
         }
         var so = new SceneObject("strip");
@@ -67,11 +68,14 @@ public class TrackStripTests
         Assert.Equal(107.88f, strip.EndRacePos, 2);
         Assert.Equal(8, fronts.Count);
         Assert.Equal(-5f, strip.transform.position.X, 3);
-        var clones = strip.transform.Children.Select(c => c.sceneObject).ToArray();
+        var clones = strip.transform.Children.Select(c => c.sceneObject).Where(c => c.name != "leadIn").ToArray();
+        // A copy of the first variant lies just left of the start, for a window made wider during the race.
+        var lead = strip.transform.Children.Single(c => c.sceneObject.name == "leadIn");
+        Assert.Equal(-15.36f, lead.localPosition.X, 3);
         Assert.Equal(["v0(Clone)", "v0(Clone)", "v1(Clone)", "v1(Clone)", "v2(Clone)", "v2(Clone)", "v3(Clone)", "v3(Clone)"], clones.Select(c => c.name));
         for (var k = 0; k < 8; k++) Assert.Equal(15.36f * k, clones[k].transform.localPosition.X, 3);
-        // Only the very last clone gets the closing frame.
-        Assert.Equal([false, false, false, false, false, false, false, true], clones.Select(c => c.GetComponent<BgItems>()!._finalFrame!.activeSelf));
+        // Only the very last clone gets the closing tile.
+        Assert.Equal([1, 1, 1, 1, 1, 1, 1, 2], clones.Select(c => c.GetComponent<BgItems>()!._frontLayer.Length));
     }
 
     [Fact]
@@ -88,7 +92,9 @@ public class TrackStripTests
         Assert.Equal(x0 - 10f, fronts[0].transform.position.X, 3);
         Assert.Equal(b0 - 5f, back0.transform.position.X, 3);
         Assert.True(fronts[0].activeSelf);
-        host.Step(6); // the first clone's 15.36 units have passed the left edge
+        host.Step(6); // the first clone's 15.36 units have passed the left edge, but it stays for a wider window
+        Assert.True(fronts[0].activeSelf);
+        host.Step(15); // and one view width further it is switched off
         Assert.False(fronts[0].activeSelf);
         Assert.True(fronts[1].activeSelf);
     }

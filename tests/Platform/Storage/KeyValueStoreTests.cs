@@ -123,6 +123,119 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Fresh().GetInt("LastOpenMap"));
     }
 
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+    private static byte[] U(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+    private static byte[] Cat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+    private const string Good4 = """{"ints":{"LastOpenMap":4}}""";
+    private const string Good2 = """{"ints":{"LastOpenMap":2}}""";
+
+    // name, main file, backup file, load outcome, LastOpenMap read, text that must survive a save, file kept aside
+    public static TheoryData<string, byte[], byte[]?, string, int, string?, string?> StoredFiles => new()
+    {
+        { "starts with a UTF-8 BOM", Cat(Bom, U(Good4)), null, "loaded", 4, null, null },
+        { "a key in two type sections", U("""{"ints":{"LastOpenMap":4},"strings":{"LastOpenMap":"four"}}"""), null, "loaded", 4, "\"LastOpenMap\":\"four\"", null },
+        { "a section that is not an object", U("""{"ints":{"LastOpenMap":4},"floats":[1,2]}"""), null, "loaded", 4, "\"floats\":[1,2]", null },
+        { "an unknown top-level member", U("""{"version":3,"ints":{"LastOpenMap":4}}"""), null, "loaded", 4, "\"version\":3", null },
+        { "a lone surrogate in a string", U("""{"strings":{"name":"\ud800"},"ints":{"LastOpenMap":4}}"""), U(Good2), "backup", 2, null, "store.json.corrupt-" },
+        { "invalid UTF-8 in a string", Cat(U("{\"strings\":{\"name\":\""), [0xC3, 0x28], U("\"},\"ints\":{\"LastOpenMap\":4}}")), U(Good2), "backup", 2, null, "store.json.corrupt-" },
+        { "invalid UTF-8 in a wrong-type value", Cat(U("{\"ints\":{\"name\":\""), [0xFF], U("\"}}")), U(Good2), "backup", 2, null, "store.json.corrupt-" },
+        { "a damaged backup beside a good file", U(Good4), U("{{"), "loaded", 4, null, "store.json.bak.corrupt-" },
+        { "both damaged", U("{{"), U("[]"), "defaults", 0, null, "store.json.bak.corrupt-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void Every_stored_file_reads_to_a_sound_state_and_keeps_what_it_does_not_understand(
+        string name, byte[] main, byte[]? bak, string outcome, int lastOpenMap, string? survives, string? keptAside)
+    {
+        _ = name;
+        File.WriteAllBytes(FilePath, main);
+        if (bak is not null) File.WriteAllBytes(FilePath + ".bak", bak);
+        if (outcome != "loaded") TestLog.ExpectLogged("unreadable");
+
+        var s = Fresh();
+        Assert.Equal((outcome, lastOpenMap), (s.LoadOutcome, s.GetInt("LastOpenMap")));
+        if (keptAside is not null)
+        {
+            var aside = Directory.GetFiles(_dir, "store.json*").Where(f => Path.GetFileName(f).StartsWith(keptAside)).ToArray();
+            Assert.Single(aside);
+            Assert.Equal(keptAside.StartsWith("store.json.bak") ? bak : main, File.ReadAllBytes(aside[0]));
+        }
+
+        s.SetInt("CurrentCar", 1);
+        s.Save();
+        var again = Fresh();
+        Assert.Equal(("loaded", lastOpenMap, 1), (again.LoadOutcome, again.GetInt("LastOpenMap"), again.GetInt("CurrentCar")));
+        if (survives is not null)
+        {
+            Assert.Contains(survives, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(FilePath), "\\s", ""));
+            again.SetInt("CurrentCar", 2);
+            again.Save(); // a second round keeps it too
+            Assert.Contains(survives, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(FilePath), "\\s", ""));
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_folder_with_a_damaged_store_uses_the_backup_and_never_writes()
+    {
+        File.WriteAllText(FilePath, "{{");
+        File.WriteAllText(FilePath + ".bak", Good2);
+        TestLog.ExpectLogged("unreadable");
+        TestLog.ExpectLogged("could not move");
+        KeyValueStore s;
+        using (new ReadOnlyFolder(_dir)) s = Fresh();
+        Assert.Equal(("backup", 2), (s.LoadOutcome, s.GetInt("LastOpenMap")));
+        s.SetInt("LastOpenMap", 3);
+        s.Save();
+        Assert.Equal("{{", File.ReadAllText(FilePath)); // the damaged file is never overwritten
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_failing_save_is_logged_once_retried_with_back_off_and_at_once_after_a_change()
+    {
+        long now = 0;
+        var s = new KeyValueStore(FilePath, () => now);
+        s.SetInt("LastOpenMap", 1);
+        s.Save();
+        TestLog.ExpectLogged("saving");
+        using (new ReadOnlyFolder(_dir))
+        {
+            s.SetInt("LastOpenMap", 2);
+            for (var frame = 0; frame < 100; frame++) s.FlushIfDirty(); // the same instant: one try
+            Assert.Equal(1, s.FailedSaves);
+            now += 999;
+            s.FlushIfDirty();
+            Assert.Equal(1, s.FailedSaves);
+            now += 1;
+            s.FlushIfDirty();
+            Assert.Equal(2, s.FailedSaves);
+            s.SetInt("LastOpenMap", 3); // a change tries again without waiting
+            s.FlushIfDirty();
+            Assert.Equal(3, s.FailedSaves);
+        }
+        Assert.Single(global::BeepRoad.Platform.Log.Fallback.Recent.Where(l => l.Contains("ERROR") && l.Contains("saving")).TakeLast(1));
+        Assert.Equal(1, Fresh().GetInt("LastOpenMap"));
+        s.SetInt("LastOpenMap", 4);
+        s.FlushIfDirty();
+        Assert.Equal((0, 4), (s.FailedSaves, Fresh().GetInt("LastOpenMap")));
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_killed_save_or_another_user_never_block_saving_and_are_cleared()
+    {
+        File.WriteAllText(FilePath + ".tmp", "stale fixed-name temp");
+        File.WriteAllText(FilePath + ".tmp-1-abc", "half a store");
+        File.WriteAllText(FilePath + ".bak.tmp-1-abc", "half a backup");
+        var s = Fresh();
+        Assert.Empty(Directory.GetFiles(_dir, "store.json*tmp*"));
+        s.SetInt("LastOpenMap", 5);
+        s.Save();
+        Assert.Equal(5, Fresh().GetInt("LastOpenMap"));
+        Assert.Equal(["store.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void The_engine_flushes_changes_at_the_end_of_the_frame()
     {

@@ -48,6 +48,8 @@ public class FocusSearchTests
         { "wide bar shares the column", Box(300, 0), [Box(0, 220, 900, 80), Box(600, 500)], NavDirection.Up, 0 },
         // A box level with the current one is not "up".
         { "level box is not up", Box(0, 0), [Box(300, 0)], NavDirection.Up, -1 },
+        // A neighbour below that sways a little to the right does not beat the next one in the row.
+        { "swaying neighbour below is not right", Box(0, 300, 265, 265), [Box(20, 0, 280, 280), Box(335, 300, 265, 265)], NavDirection.Right, 1 },
         // Overlapping boxes (a door on a car body): the one whose centre lies that way.
         { "overlapping parts", Box(0, 0, 400, 200), [Box(0, 0, 400, 200), Box(-60, -20, 120, 120)], NavDirection.Left, 1 },
         { "nothing to pick", Box(0, 0), [], NavDirection.Left, -1 },

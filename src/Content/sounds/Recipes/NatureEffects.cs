@@ -90,4 +90,25 @@ internal static class NatureEffects
         }
         return Stereo.Mono(b);
     }
+
+    /// <summary>Leaves shaken: three soft swishes of filtered noise.</summary>
+    public static PcmClip Rustle()
+    {
+        var b = Sfx.Buffer(0.9);
+        var k = 0u;
+        foreach (var (t0, hz) in new[] { (0.0, 3200.0), (0.22, 2600.0), (0.45, 3000.0) })
+            Tone.Noise(b, t0, 0.12, new Adsr(0.04, 0.08, 0.5, 0.18), FilterType.BandPass, t => hz * (1 + 0.3 * Math.Sin(t * 40)), 1.2, 0.5f, 541 + k++, NoiseColor.Pink);
+        return Stereo.Mono(b);
+    }
+
+    /// <summary>A butterfly's flutter: quick soft wing beats and a little rising twinkle.</summary>
+    public static PcmClip Flutter()
+    {
+        var b = Sfx.Buffer(0.7);
+        for (var k = 0; k < 8; k++)
+            Tone.Noise(b, k * 0.06, 0.015, Adsr.Hit(0.04, 0.002), FilterType.BandPass, 1800 + 120 * k, 2.0, 0.35f, 551 + (uint)k);
+        var env = new Adsr(0.01, 0.05, 0.6, 0.1);
+        Tone.Add(b, 0.1, 0.3, env, Waveform.Sine, t => Glide.Exp(1320, 2640, t, 0.3), 0.25f);
+        return Stereo.Mono(b);
+    }
 }

@@ -19,6 +19,26 @@ internal static class UiEffects
         return Stereo.Mono(b);
     }
 
+    /// <summary>The race stops: two soft notes stepping down, like a car settling.</summary>
+    public static PcmClip Pause()
+    {
+        var b = Sfx.Buffer(0.5);
+        var env = new Adsr(0.01, 0.12, 0.35, 0.16);
+        Tone.Fm(b, 0, 0.09, env, 783.99, 1, 0.5, 0.1, 0.42f);
+        Tone.Fm(b, 0.12, 0.14, env, 523.25, 1, 0.5, 0.1, 0.42f);
+        return Stereo.Mono(b);
+    }
+
+    /// <summary>The race goes on: the same two notes stepping up.</summary>
+    public static PcmClip Resume()
+    {
+        var b = Sfx.Buffer(0.5);
+        var env = new Adsr(0.01, 0.12, 0.35, 0.16);
+        Tone.Fm(b, 0, 0.09, env, 523.25, 1, 0.5, 0.1, 0.42f);
+        Tone.Fm(b, 0.12, 0.14, env, 783.99, 1, 0.5, 0.1, 0.42f);
+        return Stereo.Mono(b);
+    }
+
     public static PcmClip HelpHand()
     {
         var b = Sfx.Buffer(0.55);

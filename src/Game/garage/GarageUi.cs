@@ -1,0 +1,81 @@
+using System.Numerics;
+using BeepRoad.Platform;
+
+namespace Garage;
+
+/// <summary>Small builders for the garage scenes' UI objects.</summary>
+internal static class GarageUi
+{
+    public static Camera Camera(Color background)
+    {
+        var so = new SceneObject("Main Camera") { tag = "MainCamera" };
+        so.transform.position = new Vector3(0, 0, -10);
+        var cam = so.AddComponent<Camera>();
+        cam.orthographicSize = 5.4f;
+        cam.backgroundColor = background;
+        return cam;
+    }
+
+    public static Canvas Canvas(string name, Transform? parent = null, int order = 0)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var c = so.AddComponent<Canvas>();
+        c.sortingOrder = order;
+        so.AddComponent<CanvasScaler>();
+        return c;
+    }
+
+    /// <summary>A rect anchored at <paramref name="anchor"/> of its parent, centred at <paramref name="position"/> from it.</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    public static RectTransform Stretch(Transform parent, string name)
+    {
+        var rt = (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).transform;
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(RectTransform rt, string? sprite, bool raycast = false)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        if (sprite is not null) img.sprite = Resources.Load<Sprite>(sprite);
+        img.preserveAspect = sprite is not null;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>An invisible surface that catches pointers (drags, taps on the background).</summary>
+    public static Image Catcher(RectTransform rt)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = new Color(1, 1, 1, 0);
+        return img;
+    }
+
+    public static Button Button(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size = 160f)
+    {
+        var rt = Rect(parent, name, anchor, position, new Vector2(size, size));
+        Image(rt, sprite, raycast: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        ClickSound(rt.gameObject);
+        return button;
+    }
+
+    /// <summary>Every press answers with a click.</summary>
+    public static void ClickSound(SceneObject button) =>
+        button.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Click);
+
+    public static void Music(Transform parent, string clip)
+    {
+        var music = new SceneObject("Music", parent).AddComponent<ListMusic>();
+        music._data = new ListMusicConfig([Resources.Load<AudioClip>(clip)]);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Bg;
+
+public enum Direction
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}

@@ -1,0 +1,66 @@
+using BeepRoad.Platform;
+
+namespace Bg;
+
+/// <summary>
+/// Rain in some races: with <see cref="_probability"/> a shower starts after a while and stops again; it slants
+/// more the faster the car goes.
+/// </summary>
+public sealed class RainController : Behaviour
+{
+    public float _minDuration = 8f;
+    public float _maxDururation = 16f;
+    public float _delayTime = 10f;
+    public float _probability = 0.3f;
+    public ParticleSystem? _rainPref;
+    public SpeedMonitor.SpeedMonitor? _userSpeed;
+    [NotCloned] public ParticleSystem? _particleSystem;
+    [NotCloned] private bool _subscribed;
+
+    public bool WillRain { get; private set; }
+
+    protected override void Awake()
+    {
+        if (GameRandom.value > _probability) return;
+        WillRain = true;
+        if (_userSpeed.IsAlive())
+        {
+            _userSpeed.AddChangeSpeedListener(OnSpeed);
+            _subscribed = true;
+        }
+        Engine.Current.Timers.Start(GameRandom.Range(0f, _delayTime), StartRain, this);
+    }
+
+    private void StartRain()
+    {
+        if (_rainPref.IsAlive())
+        {
+            _particleSystem = Instantiate(_rainPref);
+            _particleSystem.Play();
+        }
+        Engine.Current.Timers.Start(GameRandom.Range(_minDuration, _maxDururation), StopRain, this);
+    }
+
+    private void StopRain()
+    {
+        Unsubscribe();
+        if (_particleSystem.IsAlive()) Destroy(_particleSystem.sceneObject);
+        _particleSystem = null;
+    }
+
+    private void OnSpeed(float from, float to)
+    {
+        if (!_particleSystem.IsAlive() || !_userSpeed.IsAlive()) return;
+        var v = _particleSystem.velocityOverLifetime;
+        v.enabled = true;
+        v.x = -10f * _userSpeed.CurrSpeed;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribed && _userSpeed.IsAlive()) _userSpeed.RemoveChangeSpeedListener(OnSpeed);
+        _subscribed = false;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+}
