@@ -62,8 +62,6 @@ public static class BenchRun
                 if (build is not null) e.Scenes.Register(scene, build);
             },
         });
-        // The render demo draws a broken drawing on purpose (it shows the placeholder).
-        if (scene == Demo.RenderDemoScene.Name) host.ExpectLogged("art 'demo/broken'");
         host.Boot(scene);
         return host;
     }

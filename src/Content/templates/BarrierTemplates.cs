@@ -96,7 +96,9 @@ public static class BarrierTemplates
         var sprite = Sprite(root.transform, "sprite", "finishLine", BackOfRoadOrder);
         sprite.transform.localPosition = new Vector3(0, Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY, 0);
         var obj = root.AddComponent<FinishLine>();
-        CommonOne(root, obj, sprite);
+        // Both zones at the flag (the reaction zone just before it): a car finishes when its front reaches the flag, so the car seen crossing first wins
+        // (a zone short of it let a slower rival win while the player was first past the flag).
+        Common(root, obj, -0.1f, 0f, sprite);
         return root;
     }
 
@@ -116,10 +118,13 @@ public static class BarrierTemplates
     /// <summary>Under every car part: for what stands at the far edge of the road.</summary>
     public const int BackOfRoadOrder = -200;
 
-    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
+    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites) =>
+        Common(root, obj, StartReactionX, StartStopPosX, sprites);
+
+    public static void Common(SceneObject root, BarrierObj obj, float reactionX, float stopX, params SpriteRenderer[] sprites)
     {
-        obj._startReactionX = StartReactionX;
-        obj._startStopPosX = StartStopPosX;
+        obj._startReactionX = reactionX;
+        obj._startStopPosX = stopX;
         obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
         var size = root.AddComponent<SpritesObjectSize>();
         size._sprites = sprites;
@@ -127,8 +132,8 @@ public static class BarrierTemplates
         var item = root.AddComponent<RoadItem>();
         item._sizeObj = size;
         obj._roadItem = item;
-        Zone(root, BarrierCollisionZones.Wait, StartReactionX);
-        Zone(root, BarrierCollisionZones.Stop, StartStopPosX);
+        Zone(root, BarrierCollisionZones.Wait, reactionX);
+        Zone(root, BarrierCollisionZones.Stop, stopX);
     }
 
     private static void CommonOne(SceneObject root, BarrierObj obj, SpriteRenderer sprite) => Common(root, obj, sprite);

@@ -104,9 +104,10 @@ public class GameSceneObstacleTests
         Run(r, w =>
         {
             if (w is null) return;
+            // The broken door, the hole and the smoke let the car roll on a little by themselves.
+            if (w.Barrier is not (Kind.brokenDoor or Kind.chuckhole or Kind.smoke)) Assert.Equal(0f, r.User.CurrSpeed);
             Assert.True(speed.SpeedBtn!.Block);
-            // Some kinds let the car roll on a little (into the hole, until the hood is open, easing to a stop at the
-            // broken door); whenever there is something to tap, the car stands.
+            // Whenever there is something to tap, the car stands.
             if (!SceneObject.FindObjectsOfType<ClickZone>().Any(z => z.Collider.IsAlive())) return;
             Assert.Equal(0f, r.User.CurrSpeed);
         });
