@@ -50,6 +50,9 @@ public static class SoundLibrary
         Fx("Music/ogg/paintSpray", CarEffects.PaintSpray),
         Fx("Music/ogg/shutter", AvatarEffects.Shutter),
         Fx("Music/ogg/recordStart", AvatarEffects.RecordStart),
+        Fx("Music/ogg/wheelPop", ObstacleEffects.WheelPop),
+        Fx("Music/ogg/hoodBang", ObstacleEffects.HoodBang),
+        Fx("Music/ogg/sparks", ObstacleEffects.Sparks),
 
         Fx("Music/ogg/voice_cat", Voices.Cat),
         Fx("Music/ogg/voice_monster", Voices.Monster),

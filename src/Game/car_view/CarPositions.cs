@@ -6,7 +6,7 @@ namespace Car;
 /// <summary>Marks on a UI car view: where a driver sits, where the child's photo goes and where the body hint points.</summary>
 public sealed class CarPositions : Behaviour
 {
-    public SceneObject? windowPosition;
+    internal SceneObject? windowPosition; // wired by the car templates
     public SceneObject? bodyTipPointPosition;
     /// <summary>The circle where the child's photo sits; its rect is the circle's diameter.</summary>
     public SceneObject? photoPosition;
