@@ -59,7 +59,12 @@ public sealed class ChangeCharacterController : Behaviour
             person.onClick.AddListener(() => ClickCharacter(clicked));
             var photo = GameController.PlayerData.PersonSprite;
             person.sceneObject.SetActive(photo is not null);
-            if (photo is not null && person.targetGraphic.IsAlive()) person.targetGraphic.sprite = person.normalSprite = photo;
+            // The photo as it sits in the car: round, and mirrored like a mirror.
+            if (photo is not null && person.targetGraphic.IsAlive())
+            {
+                person.targetGraphic.sprite = person.normalSprite = global::Avatar.PhotoDisc.Of(photo);
+                person.targetGraphic.transform.localScale = new Vector3(-1, 1, 1);
+            }
         }
         close?.onClick.AddListener(Close);
         if (GetComponentInParent<Canvas>() is { } canvas) canvas.worldCamera = Camera.main;
