@@ -56,7 +56,7 @@ public sealed unsafe class SdlCameras : ICameraDevices
             var name = SDL_GetCameraName(ids[i]) ?? $"camera {i}";
             if (name != deviceName && !string.IsNullOrEmpty(deviceName)) continue;
             SDL_Camera* cam;
-            if (ClosestFormat(ids[i], requestedWidth, requestedHeight) is { } spec) cam = SDL_OpenCamera(ids[i], &spec);
+            if (ClosestFormat(ids[i], requestedWidth, requestedHeight) is { } format) cam = SDL_OpenCamera(ids[i], &format);
             else cam = SDL_OpenCamera(ids[i], null);
             if (cam is null)
             {
