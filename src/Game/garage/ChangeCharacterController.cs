@@ -60,10 +60,12 @@ public sealed class ChangeCharacterController : Behaviour
             var photo = GameController.PlayerData.PersonSprite;
             person.sceneObject.SetActive(photo is not null);
             // The photo as it sits in the car: round, and mirrored like a mirror.
-            if (photo is not null && person.targetGraphic.IsAlive())
+            // (The button may not have found its image yet: it looks it up when it wakes, after this window.)
+            var seat = person.targetGraphic ?? person.GetComponent<Image>();
+            if (photo is not null && seat.IsAlive())
             {
-                person.targetGraphic.sprite = person.normalSprite = global::Avatar.PhotoDisc.Of(photo);
-                person.targetGraphic.transform.localScale = new Vector3(-1, 1, 1);
+                seat.sprite = person.normalSprite = global::Avatar.PhotoDisc.Of(photo);
+                seat.transform.localScale = new Vector3(-1, 1, 1);
             }
         }
         close?.onClick.AddListener(Close);

@@ -137,6 +137,8 @@ public class DriverChoiceTests
         p.host.StepSeconds(0.5f);
         var window = SceneObject.FindObjectOfType<ChangeCharacterController>()!;
         Assert.True(window.person!.sceneObject.activeInHierarchy);
+        // The seat shows the photo itself, round as in the car.
+        Assert.Equal(GameController.PlayerData.PersonSprite.name + " disc", window.person.targetGraphic!.sprite!.name);
         p.Click(window.person);
         p.host.StepSeconds(2.5f);
         Assert.Equal(Character.person, p.shop.characterType);
