@@ -70,6 +70,16 @@ public sealed class AvatarPhotoWindowController : CloseWindow
 
     public void Ini(Action? callback) => this.callback = callback;
 
+    /// <summary>Without a camera the shutter shows faded and does nothing; the voice still works.</summary>
+    protected override void Update()
+    {
+        if (!photoBtn.IsAlive() || !phoneCamera.IsAlive()) return;
+        var can = phoneCamera.camAvaible;
+        if (photoBtn.interactable == can) return;
+        photoBtn.interactable = can;
+        if (photoBtn.targetGraphic.IsAlive()) photoBtn.targetGraphic.color = can ? Color.white : new Color(1f, 1f, 1f, 0.4f);
+    }
+
     public float Gauge => playVoiceBtnImg.IsAlive() ? playVoiceBtnImg.fillAmount : 0f;
 
     private void SetGauge(float fill)

@@ -69,6 +69,7 @@ public class PhoneCameraTests
         f.host.StepSeconds(3f);
         f.Click(w.photoBtn!);
         Assert.False(w.phoneCamera!.camAvaible);
+        Assert.False(w.photoBtn!.interactable);
         Assert.Null(w.phoneCamera.TakePhoto());
         Assert.Same(old, w.originalPhotoSprite);
         Assert.Single(f.host.Engine.LogSink.Recent, l => l.Contains(PhoneCamera.UnavailableLog));
