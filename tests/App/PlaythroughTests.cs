@@ -119,8 +119,17 @@ public sealed class PlaythroughTests
     {
         Assert.NotNull(button);
         Assert.True(button.isActiveAndEnabled && button.interactable, button.gameObject.name);
-        host.Click(BeepRoad.Tests.Game.garage.GarageHost.ScreenOf((RectTransform)button.transform));
+        host.Click(ScreenOf((RectTransform)button.transform));
         host.Step(frames);
+    }
+
+    /// <summary>The window point over a UI element's middle, on an overlay canvas or one drawn by a camera.</summary>
+    private static System.Numerics.Vector2 ScreenOf(RectTransform rt)
+    {
+        var mid = rt.TransformPoint(new System.Numerics.Vector3(rt.rect.center, 0));
+        var canvas = rt.GetComponentInParent<Canvas>();
+        if (canvas is { renderMode: RenderMode.ScreenSpaceCamera, worldCamera: { } cam }) mid = cam.WorldToScreenPoint(mid);
+        return new System.Numerics.Vector2(mid.X, mid.Y);
     }
 
     [Fact]
@@ -170,6 +179,35 @@ public sealed class PlaythroughTests
         MapReady(host);
         Assert.Empty(GameController.PlayerData.CarSaves.CarsInfo);
         Assert.Equal(MapPoints.home, GameController.PlayerData.LastOpenMap);
+        Quiet(host);
+    }
+
+    [Fact]
+    public void A_trophy_car_tapped_in_the_garage_races_straight_from_the_map()
+    {
+        using var host = Boot();
+        var map = MapReady(host);
+        var build = new Car.CarsData.CarInfo(Car.CarsData.Cars.policeCar, 3, 3, 1, 1, 1);
+        GameController.PlayerData.CarSaves.AddNew(build);
+        Tap(host, map.trophyBtn);
+        Assert.True(InScene(host, SceneNames.Car));
+        var garage = SceneObject.FindObjectOfType<CarScene.CarSceneController>()!;
+        Assert.True(host.RunUntil(() => garage.Loaded && !garage.IsLoadingShown, 600));
+        Tap(host, garage.Cars[0]._button, 60);
+        var zoom = garage._moveCarAnim!;
+        Assert.True(host.RunUntil(() => !zoom.IsMoving, 120));
+        Tap(host, zoom._playSelectedCarBtn);
+        map = MapReady(host);
+        Assert.False(map.trophyBtn!.sceneObject.activeSelf); // a car is chosen: the map only picks the track
+        host.Click(BeepRoad.Tests.Game.map.MapFixture.ScreenOf(map.currentMapPoint!));
+        Assert.True(InScene(host, SceneNames.Game, 20));
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        Assert.True(host.RunUntil(() => referee.User is not null, 60));
+        Assert.Equal(Car.CarsData.Cars.policeCar, GameController.PlayerData.CurrentCar);
+        var raced = GameController.PlayerData.LoadCarInfo(Car.CarsData.Cars.policeCar);
+        Assert.Equal((build.headwheel, build.backwheel, build.door, build.hood, build.body), (raced.headwheel, raced.backwheel, raced.door, raced.hood, raced.body));
+        WinRace(host);
+        Assert.True(InScene(host, SceneNames.Car, 60));
         Quiet(host);
     }
 }
