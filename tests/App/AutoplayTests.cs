@@ -11,22 +11,26 @@ public sealed class AutoplayTests : IDisposable
     public AutoplayTests() => AppLifetime.Reset();
     public void Dispose() => AppLifetime.Reset();
 
-    private static HeadlessHost Boot(bool autoplay, string? scene = null)
+    private static HeadlessHost Boot(bool autoplay, string? scene = null, int? lastOpenMap = null)
     {
         CommandLine.TryParse(autoplay ? new[] { "--autoplay" } : Array.Empty<string>(), out var cl, out _);
         var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameSetup.InstallFor(e, cl) });
         host.Boot(scene ?? GameSetup.FirstScene);
+        // Progress as a saved game brings it, read by the first map after the splash.
+        if (lastOpenMap is { } last) Data.GameController.PlayerData.LastOpenMap = (Data.MapPoints)last;
         return host;
     }
 
-    [Fact]
-    public void The_bot_plays_the_whole_road_from_the_splash_to_the_trophy_garage_without_a_warning()
+    [Theory]
+    [InlineData(null, "home")]
+    [InlineData(7, "statue")] // a completed map shows the prize panel on the statue first; its go button leads on
+    public void The_bot_plays_the_whole_road_from_the_splash_to_the_trophy_garage_without_a_warning(int? lastOpenMap, string point)
     {
-        using var host = Boot(autoplay: true);
+        using var host = Boot(autoplay: true, lastOpenMap: lastOpenMap);
         Assert.True(host.RunUntil(() => AppLifetime.ExitRequested, 60 * 300));
         foreach (var step in new[]
                  {
-                     "autoplay: map, racing on home", "autoplay: SelectCarScene, pressing its first choice",
+                     $"autoplay: map, racing on {point}", "autoplay: SelectCarScene, pressing its first choice",
                      "autoplay: ColorizeScene, pressing its first choice",
                      "autoplay: race over, won", // pressing as each obstacle comes close passes them all
                      "autoplay: CarScene, the road is done",

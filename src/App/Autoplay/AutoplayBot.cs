@@ -20,6 +20,8 @@ public sealed class AutoplayBot : Behaviour
 
     private const float SecondsOnMapAfterLoss = 2f;
 
+    private const float MapRetrySeconds = 2f;
+
     private bool _spaceHeld;
     private bool _wasInReactionZone;
     private float _nextTap;
@@ -29,6 +31,7 @@ public sealed class AutoplayBot : Behaviour
     private bool? _won;
     private float _endSceneAt = -1;
     private object? _tappedMap;
+    private float _mapTappedAt;
     private Scene? _menuScene;
     private int _menuPresses;
     private float _nextMenuPress;
@@ -139,19 +142,31 @@ public sealed class AutoplayBot : Behaviour
         return best;
     }
 
-    /// <summary>On the map: taps the point the marker stands on once it has appeared, which starts its race.</summary>
+    /// <summary>
+    /// On the map: taps the point the marker stands on once it has arrived there, which starts its race; on a
+    /// completed map that shows the prize panel first, whose go button the keyboard's first choice presses. A tap
+    /// that led nowhere (the map was still busy) is tried again.
+    /// </summary>
     private void TapMap(InputState input)
     {
         var map = SceneObject.FindObjectOfType<Map.MapSceneController>();
-        if (map?.currentMapPoint is not { } point || !point.IsAlive() || ReferenceEquals(_tappedMap, map)) return;
-        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || Camera.main is not { } cam) return;
+        if (map?.currentMapPoint is not { } point || !point.IsAlive()) return;
+        if (map.prize is { IsShown: true })
+        {
+            PressMenu(input);
+            return;
+        }
+        var again = ReferenceEquals(_tappedMap, map);
+        if (again && Time.unscaledTime - _mapTappedAt < MapRetrySeconds) return;
+        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || map.car is { IsDriving: true } || Camera.main is not { } cam) return;
         var world = point.transform.parent is { } p ? p.TransformPoint(point.CenterPosition) : point.transform.position;
         var screen = cam.WorldToScreenPoint(world);
         _tappedMap = map;
+        _mapTappedAt = Time.unscaledTime;
         _pointerAt = new Vector2(screen.X, screen.Y);
         input.Push(new PointerInput(0, PointerPhase.Down, _pointerAt));
         _pointerDownFrame = Time.frameCount;
-        Log.Info($"autoplay: map, racing on {point.MapPointType}");
+        if (!again) Log.Info($"autoplay: map, racing on {point.MapPointType}");
     }
 
     /// <summary>
