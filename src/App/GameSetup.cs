@@ -53,5 +53,6 @@ public static class GameSetup
         Gallery.CarGalleryScene.Install(engine);
         Gallery.GarageShots.Install(engine);
         Gallery.OutcomePreviewScenes.Install(engine);
+        Gallery.ParentsPreviewScenes.Install(engine);
     }
 }

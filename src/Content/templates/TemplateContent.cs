@@ -10,5 +10,6 @@ public static class TemplateContent
         CarTemplates.Install(engine);
         BarrierTemplates.Install(engine);
         OutcomeTemplates.Install(engine);
+        ParentsTemplates.Install(engine);
     }
 }

@@ -1,0 +1,41 @@
+using BeepRoad.Platform;
+using Garage;
+
+namespace BeepRoad.App.Gallery;
+
+/// <summary>
+/// The car selection with the grown-ups' windows open, for looking at them: "SettingsPreview" shows the settings
+/// window, "GatePreview" the parents' gate asked for by the rate button.
+/// </summary>
+public static class ParentsPreviewScenes
+{
+    public const string Settings = "SettingsPreview", Gate = "GatePreview";
+
+    public static void Install(Engine engine)
+    {
+        foreach (var (name, gate) in new[] { (Settings, false), (Gate, true) })
+        {
+            var withGate = gate;
+            engine.Scenes.Register(name, scene =>
+            {
+                SelectCarSceneLayout.Build(scene);
+                new SceneObject("ParentsPreview").AddComponent<ParentsPreview>().gate = withGate;
+            });
+        }
+    }
+}
+
+internal sealed class ParentsPreview : Behaviour
+{
+    public bool gate;
+    private int _frames;
+
+    protected override void Update()
+    {
+        if (++_frames != 2) return;
+        SceneObject.FindObjectOfType<SelectCarSceneController>()?.OpenSetting();
+        if (!gate) return;
+        // The window wires its buttons before its first frame; ask for the gate the way the rate button does.
+        Engine.Current.Timers.Start(0.05f, () => SceneObject.FindObjectOfType<SettingsWnd>()?.Rate(), this);
+    }
+}
