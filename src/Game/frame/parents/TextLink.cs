@@ -20,19 +20,27 @@ public sealed class TextLink : Behaviour
     /// <summary>Opens a link after the gate; set by tests to watch what would open.</summary>
     [NotCloned] public Action<string>? opener;
 
-    protected override void Awake()
-    {
-        if (_clicable.IsAlive()) _clicable.ClickText += OnClickText;
-    }
+    [NotCloned] private ClickableText? _listening;
+
+    protected override void Start() => Listen();
 
     protected override void OnDestroy()
     {
-        if (_clicable.IsAlive()) _clicable.ClickText -= OnClickText;
+        if (_listening.IsAlive()) _listening.ClickText -= OnClickText;
+        _listening = null;
+    }
+
+    private void Listen()
+    {
+        if (_listening is not null || !_clicable.IsAlive()) return;
+        _listening = _clicable;
+        _listening.ClickText += OnClickText;
     }
 
     /// <summary>Shows a marked-up text on the clickable text, with its links.</summary>
     public void Show(string markup)
     {
+        Listen();
         var styled = ChangeStyle(markup);
         if (_clicable.IsAlive()) _clicable.SetMarkup(styled);
     }
