@@ -5,11 +5,11 @@ namespace BeepRoad.App.Gallery;
 
 /// <summary>
 /// The car selection with the grown-ups' windows open, for looking at them: "SettingsPreview" shows the settings
-/// window, "GatePreview" the parents' gate asked for by the rate button.
+/// window, "GatePreview" the parents' gate asked for by the rate button, "SharePreview" the picture a share hands on.
 /// </summary>
 public static class ParentsPreviewScenes
 {
-    public const string Settings = "SettingsPreview", Gate = "GatePreview";
+    public const string Settings = "SettingsPreview", Gate = "GatePreview", Share = "SharePreview";
 
     public static void Install(Engine engine)
     {
@@ -22,6 +22,17 @@ public static class ParentsPreviewScenes
                 new SceneObject("ParentsPreview").AddComponent<ParentsPreview>().gate = withGate;
             });
         }
+        engine.Scenes.Register(Share, _ =>
+        {
+            var cam = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.backgroundColor = new Color(0.17f, 0.14f, 0.25f, 1f);
+            var canvas = SceneObject.CreateWith<RectTransform>("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            var picture = RectTransform.CreateChild(canvas.transform, "picture", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1800, 945)).AddComponent<Image>();
+            picture.sprite = Resources.Load<Sprite>(UrlsAsset.LoadAsset?.ShareImg ?? "");
+            picture.preserveAspect = true;
+        });
     }
 }
 

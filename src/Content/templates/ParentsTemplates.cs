@@ -14,7 +14,7 @@ public static class ParentsTemplates
     public const string ArtFolder = "Sprites/Parents";
     public const int SettingsOrder = 50, GateOrder = 60, MessageOrder = 70;
 
-    public static readonly string[] ArtNames = ["btnRate", "btnShare", "btnMail", "btnDigit", "answerField", "lock", "grownUp", "btnOk"];
+    public static readonly string[] ArtNames = ["btnRate", "btnShare", "btnMail", "btnDigit", "answerField", "lock", "grownUp", "btnOk", "band"];
 
     private static readonly Color Ink = new(0.17f, 0.14f, 0.25f, 1f);
 
@@ -135,9 +135,7 @@ public static class ParentsTemplates
         // For grown-ups, behind the sum.
         var band = RectTransform.CreateChild(panel.transform, "grownUps", new Vector2(0, -105), new Vector2(940, 270));
         var bandImage = band.AddComponent<Image>();
-        bandImage.sprite = Resources.Load<Sprite>("Sprites/UI/panel");
-        bandImage.type = ImageType.Sliced;
-        bandImage.color = new Color(1f, 0.9f, 0.72f, 1f);
+        bandImage.sprite = Resources.Load<Sprite>(ArtFolder + "/band");
         bandImage.raycastTarget = false;
         wnd._grownUps = Label(band.transform, "label", new Vector2(0, 96), new Vector2(600, 48), 36);
         wnd._rate = RoundButton(band.transform, "Rate", ArtFolder + "/btnRate", new Vector2(-260, -20), 170);
@@ -146,9 +144,8 @@ public static class ParentsTemplates
         foreach (var b in new[] { wnd._rate, wnd._shareBtn, wnd._mailBtn }) Lock(b, 170);
 
         // The privacy line; its link is a grown-ups' way out too.
-        var note = Label(panel.transform, "privacy", new Vector2(0, -295), new Vector2(1060, 56), 28);
+        var note = Label(panel.transform, "privacy", new Vector2(0, -285), new Vector2(960, 84), 30);
         note.raycastTarget = true;
-        note.resizeTextForBestFit = false;
         note.sceneObject.AddComponent<Button>();
         var clickable = note.sceneObject.AddComponent<ClickableText>();
         clickable._text = note;
