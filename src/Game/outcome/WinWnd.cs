@@ -192,7 +192,7 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         _animator?.SetTrigger(TriggerMoveAndShow);
     }
 
-    private void OnShowCar() => Engine.Current.Timers.Start(_baloonSec, GarageOpening.ShowLastCar, this);
+    private void OnShowCar() => Engine.Current.Timers.Start(_baloonSec, CarScene.CarSceneController.ShowLastCar, this);
 
     private void OnDestroyLastBalloon()
     {
@@ -208,7 +208,7 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         if (_leaving) return;
         _leaving = true;
         // The garage must open on the new car even when the balloons beat the window's last animation.
-        GarageOpening.ShowLastCar();
+        CarScene.CarSceneController.ShowLastCar();
         SceneSwitchController.LoadScene(SceneNames.Car);
     }
 

@@ -8,7 +8,7 @@ namespace BeepRoad.Platform;
 /// through the backend's opener, sharing saves the picture in the Pictures folder and copies the text,
 /// permissions are granted. Without a backend (headless runs) nothing leaves the process.
 /// </summary>
-public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
+public sealed class DesktopPlatformServices(string dataDir, string appName) : IPlatformServices
 {
     private readonly object _gate = new();
 
@@ -33,7 +33,7 @@ public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
     public string DeviceModel => Environment.MachineName;
     public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public int SystemMemoryMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-    public string AppIdentifier => "app.beeproad";
+    public string AppIdentifier => appName;
     public string AppVersion => typeof(DesktopPlatformServices).Assembly.GetName().Version?.ToString() ?? "1.0";
 
     public string AnalyticsPath => Path.Combine(dataDir, "analytics.jsonl");

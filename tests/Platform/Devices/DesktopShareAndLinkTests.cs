@@ -17,7 +17,7 @@ public class DesktopShareAndLinkTests : IDisposable
     {
         var copied = new List<string>();
         var pictures = Path.Combine(_dir, "Pictures");
-        var services = new DesktopPlatformServices(_dir)
+        var services = new DesktopPlatformServices(_dir, "beeproad")
         {
             PicturesDir = pictures,
             SetClipboard = copied.Add,
@@ -37,7 +37,7 @@ public class DesktopShareAndLinkTests : IDisposable
     [Fact]
     public void Without_a_backend_nothing_is_saved_copied_or_opened()
     {
-        var services = new DesktopPlatformServices(_dir);
+        var services = new DesktopPlatformServices(_dir, "beeproad");
         var result = services.Share(new SharePicture(new uint[4], 2, 2, "Image.png"), "text");
         Assert.Equal((false, null, false), (result.Ok, result.SavedTo, result.TextCopied));
         Assert.False(services.OpenUrl("https://example.com"));
@@ -54,7 +54,7 @@ public class DesktopShareAndLinkTests : IDisposable
     public void Only_web_and_mail_links_reach_the_desktop(string url, bool opened)
     {
         var seen = new List<string>();
-        var services = new DesktopPlatformServices(_dir) { UrlOpener = u => { seen.Add(u); return true; } };
+        var services = new DesktopPlatformServices(_dir, "beeproad") { UrlOpener = u => { seen.Add(u); return true; } };
         Assert.Equal(opened, services.OpenUrl(url));
         Assert.Equal(opened ? [url] : [], seen);
     }
@@ -62,7 +62,7 @@ public class DesktopShareAndLinkTests : IDisposable
     [Fact]
     public void Analytics_go_to_a_local_file_one_line_per_event()
     {
-        var services = new DesktopPlatformServices(_dir);
+        var services = new DesktopPlatformServices(_dir, "beeproad");
         services.LogAnalytics("SoundOff", null);
         services.LogAnalytics("CarSelect", new Dictionary<string, object> { ["car"] = "bugCar", ["n"] = 1.5 });
         var lines = File.ReadAllLines(services.AnalyticsPath);
