@@ -5,21 +5,22 @@ namespace BeepRoad.App.Gallery;
 
 /// <summary>
 /// The car selection with the grown-ups' windows open, for looking at them: "SettingsPreview" shows the settings
-/// window, "GatePreview" the parents' gate asked for by the rate button, "SharePreview" the picture a share hands on.
+/// window, "GatePreview" the parents' gate asked for by the rate button, "SharePreview" the picture a share hands on,
+/// "SharedNotePreview" the note a share leaves (shown, not shared: a preview saves and copies nothing).
 /// </summary>
 public static class ParentsPreviewScenes
 {
-    public const string Settings = "SettingsPreview", Gate = "GatePreview", Share = "SharePreview";
+    public const string Settings = "SettingsPreview", Gate = "GatePreview", Share = "SharePreview", Shared = "SharedNotePreview";
 
     public static void Install(Engine engine)
     {
-        foreach (var (name, gate) in new[] { (Settings, false), (Gate, true) })
+        foreach (var (name, mode) in new[] { (Settings, ParentsPreview.Mode.Settings), (Gate, ParentsPreview.Mode.Gate), (Shared, ParentsPreview.Mode.SharedNote) })
         {
-            var withGate = gate;
+            var m = mode;
             engine.Scenes.Register(name, scene =>
             {
                 SelectCarSceneLayout.Build(scene);
-                new SceneObject("ParentsPreview").AddComponent<ParentsPreview>().gate = withGate;
+                new SceneObject("ParentsPreview").AddComponent<ParentsPreview>().mode = m;
             });
         }
         engine.Scenes.Register(Share, _ =>
@@ -38,14 +39,23 @@ public static class ParentsPreviewScenes
 
 internal sealed class ParentsPreview : Behaviour
 {
-    public bool gate;
+    public enum Mode { Settings, Gate, SharedNote }
+
+    public Mode mode;
     private int _frames;
 
     protected override void Update()
     {
         if (++_frames != 2) return;
         SceneObject.FindObjectOfType<SelectCarSceneController>()?.OpenSetting();
-        if (!gate) return;
+        if (mode == Mode.SharedNote)
+        {
+            var note = Resources.Load<SceneObject>(MessageWnd.TemplatePath);
+            if (note is not null)
+                Instantiate(note).GetComponent<MessageWnd>()?.Ini("shareSaved".Localize().Replace("{0}", "~/Pictures", StringComparison.Ordinal));
+            return;
+        }
+        if (mode != Mode.Gate) return;
         // The window wires its buttons before its first frame; ask for the gate the way the rate button does.
         Engine.Current.Timers.Start(0.05f, () => SceneObject.FindObjectOfType<SettingsWnd>()?.Rate(), this);
     }

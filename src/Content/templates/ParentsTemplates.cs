@@ -205,10 +205,10 @@ public static class ParentsTemplates
 
     private static SceneObject MessageTemplate()
     {
-        var root = Window("MessageWnd", MessageOrder, out var panel, new Vector2(1000, 440));
+        var root = Window("MessageWnd", MessageOrder, out var panel, new Vector2(1000, 520));
         var wnd = root.AddComponent<MessageWnd>();
-        wnd._message = Label(panel.transform, "message", new Vector2(0, 60), new Vector2(880, 220), 44);
-        wnd._okBtn = RoundButton(panel.transform, "Ok", ArtFolder + "/btnOk", new Vector2(0, -130), 150);
+        wnd._message = Label(panel.transform, "message", new Vector2(0, 80), new Vector2(840, 220), 44);
+        wnd._okBtn = RoundButton(panel.transform, "Ok", ArtFolder + "/btnOk", new Vector2(0, -145), 140);
         wnd._okBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
         return root;
     }
