@@ -13,7 +13,7 @@ public sealed class ClickableText : Behaviour, IPointerClickHandler
 
     [NotCloned] private int _pointerFrame = -1;
     [NotCloned] private int _pointerIndex = -1;
-    [NotCloned] private int _pressedFrame = -1;
+    [NotCloned] private bool _pressed;
     [NotCloned] private int _firstColoured;
     [NotCloned] private Button? _button;
 
@@ -21,7 +21,7 @@ public sealed class ClickableText : Behaviour, IPointerClickHandler
     {
         _text ??= GetComponent<Text>();
         _button = GetComponent<Button>();
-        _button?.onClick.AddListener(() => _pressedFrame = Time.frameCount);
+        _button?.onClick.AddListener(() => _pressed = true);
     }
 
     /// <summary>Shows the text without its markup, the coloured stretches in their colours.</summary>
@@ -51,8 +51,8 @@ public sealed class ClickableText : Behaviour, IPointerClickHandler
     // A click reaches the button and this text in one frame; the keyboard reaches only the button.
     protected override void LateUpdate()
     {
-        if (_pressedFrame != Time.frameCount) return;
-        _pressedFrame = -1;
+        if (!_pressed) return;
+        _pressed = false;
         var index = _pointerFrame == Time.frameCount ? _pointerIndex : _firstColoured;
         if (index >= 0) ClickText?.Invoke(index);
     }

@@ -85,3 +85,37 @@ public class TextLinkTests
         Assert.Equal(character < 10 ? "https://example.com/terms" : "https://example.com/policy", Assert.Single(opened));
     }
 }
+
+public class ClickableTextButtonTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_button_a_click_reports_the_tapped_character_once_and_the_keyboard_the_first_link(bool byPointer)
+    {
+        using var host = GameHost.Full();
+        var canvas = SceneObject.CreateWith<RectTransform>("canvas");
+        canvas.AddComponent<Canvas>();
+        var so = RectTransform.CreateChild(canvas.transform, "note", Vector2.Zero, new Vector2(1200, 60));
+        so.SetActive(false);
+        var text = so.AddComponent<Text>();
+        text.fontSize = 40;
+        var button = so.AddComponent<Button>();
+        var clickable = so.AddComponent<ClickableText>();
+        so.SetActive(true);
+        var reported = new List<int>();
+        clickable.ClickText += reported.Add;
+        clickable.SetMarkup($"Tap <b>{TextLink.LinkColorOpen}here{TextLink.LinkColorClose}</b> or there.");
+        host.Step();
+        if (byPointer)
+        {
+            var rt = (RectTransform)so.transform;
+            var local = new Vector2(rt.rect.xMin + 10.5f * text.fontSize * MonospaceTextMesher.Advance, rt.rect.yMax - 20);
+            var world = rt.TransformPoint(new Vector3(local, 0));
+            host.Click(new Vector2(world.X, world.Y));
+        }
+        else button.Press();
+        host.Step(2);
+        Assert.Equal([byPointer ? 10 : 4], reported);
+    }
+}
