@@ -32,6 +32,8 @@ public sealed class CalcualteWnd : CloseWindow
     /// </summary>
     public static CalcualteWnd? Open(SceneObject? template, Action passed)
     {
+        // One gate at a time, however many taps asked for it.
+        if (SceneObject.FindObjectOfType<CalcualteWnd>() is { } open && open.IsAlive()) return null;
         template ??= Resources.Load<SceneObject>(TemplatePath);
         if (!template.IsAlive())
         {

@@ -155,6 +155,24 @@ public class SettingsWindowTests
     }
 
     [Fact]
+    public void Frantic_taps_on_the_grown_ups_buttons_open_one_gate()
+    {
+        var (host, _) = OpenSelection();
+        using var h = host;
+        var settings = OpenSettings(host);
+        for (var i = 0; i < 3; i++)
+        {
+            settings.Rate();
+            settings.Share();
+            settings.SendMail();
+            settings._privacy!.OnClickText(settings._privacy.Links[0].start);
+        }
+        host.Step();
+        Assert.Single(SceneObject.FindObjectsOfType<CalcualteWnd>());
+        Assert.Equal(2, WindowController.CountOpenWindow());
+    }
+
+    [Fact]
     public void Frantic_taps_on_the_settings_button_open_one_window()
     {
         var (host, _) = OpenSelection();
