@@ -93,7 +93,7 @@ public sealed class DesktopPlatformServices(string dataDir, string appName) : IP
                 Log.Warn($"clipboard not reached: {e.Message}");
             }
         }
-        return new ShareResult(saved is not null || copied, saved, copied, saved is not null ? "Pictures folder" : copied ? "clipboard" : "none");
+        return new ShareResult(saved is not null || copied, saved, copied, saved is not null ? (copied ? "picture file and clipboard" : "picture file") : copied ? "clipboard" : "none");
     }
 
     private string? SavePicture(SharePicture picture)
