@@ -47,9 +47,10 @@ public sealed class AutoplayTests : IDisposable
         host.KeyDown(Key.Space);
         Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
         host.KeyUp(Key.Space);
-        // A win goes on to the garage (or a fresh race while the game has no garage), a loss back to the map.
+        // A win goes on to the trophy garage, a loss back to the map (a scene the game lacks leads to a fresh race).
         Assert.True(host.RunUntil(() => !first.IsAlive() &&
-            (SceneObject.FindObjectOfType<GameSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null), 60 * 30));
+            (SceneObject.FindObjectOfType<GameSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null ||
+             SceneObject.FindObjectOfType<CarScene.CarSceneController>() is not null), 60 * 30));
         Assert.False(AppLifetime.ExitRequested);
     }
 }
