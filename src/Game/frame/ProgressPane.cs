@@ -18,8 +18,6 @@ public sealed class ProgressPane : Behaviour
 
     protected override void OnDestroy() => _delayClose?.Cancel();
 
-    public float FullHeight => _height;
-
     public void Percent(float percent)
     {
         if (!_mask.IsAlive()) return;

@@ -12,7 +12,6 @@ public static class ColorizeSceneLayout
 {
     public const string SceneName = ColorizeSceneController.SceneName;
     public const string ArtFolder = "Sprites/Garage/";
-    public const string MenuFolder = "Sprites/MenuItem/";
     public const string UiFolder = "Sprites/UI/";
 
     /// <summary>Where the car stands: the bottom-centre of its wheels, from the canvas centre (1080p units).</summary>
