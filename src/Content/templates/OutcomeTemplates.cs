@@ -240,10 +240,8 @@ public static class OutcomeTemplates
         var root = SceneObject.CreateTemplateWith<RectTransform>("LoseWindow");
         root.AddComponent<Canvas>().sortingOrder = 40;
         root.AddComponent<CanvasScaler>();
-        var content = SceneObject.CreateWith<RectTransform>("content", root.transform);
-        Stretch(content);
-        var dim = SceneObject.CreateWith<RectTransform>("dim", content.transform);
-        Stretch(dim);
+        var content = RectTransform.CreateStretched(root.transform, "content");
+        var dim = RectTransform.CreateStretched(content.transform, "dim");
         dim.AddComponent<Image>().color = new Color(0.27f, 0.34f, 0.62f, 0.6f);
         var panel = RectTransform.CreateChild(content.transform, "panel", new Vector2(0, 40), new Vector2(820, 520));
         var panelImage = panel.AddComponent<Image>();
@@ -297,8 +295,7 @@ public static class OutcomeTemplates
         root.SetActive(false);
         root.AddComponent<Canvas>().sortingOrder = 60;
         root.AddComponent<CanvasScaler>();
-        var dim = SceneObject.CreateWith<RectTransform>("dim", root.transform);
-        Stretch(dim);
+        var dim = RectTransform.CreateStretched(root.transform, "dim");
         dim.AddComponent<Image>().color = new Color(0.56f, 0.83f, 0.98f, 0.92f);
         var car = RectTransform.CreateChild(root.transform, "car", new Vector2(0, 120), new Vector2(520, 340)).AddComponent<Image>();
         car.sprite = Resources.Load<Sprite>(SplashSceneLayout.CarIcon);
@@ -323,14 +320,5 @@ public static class OutcomeTemplates
         ctl.progressImage = fill;
         ctl.startEngineSound = Resources.Load<AudioClip>(OutcomePaths.StartEngine);
         return root;
-    }
-
-    private static void Stretch(SceneObject so)
-    {
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
     }
 }

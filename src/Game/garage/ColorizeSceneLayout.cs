@@ -161,10 +161,7 @@ public static class ColorizeSceneLayout
     private static SceneObject TipTemplate()
     {
         var t = SceneObject.CreateTemplateWith<RectTransform>("TipWindow");
-        var rt = (RectTransform)t.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
+        ((RectTransform)t.transform).Stretch();
         var tip = t.AddComponent<TipWindowController>();
         SceneObject Marker(string name)
         {

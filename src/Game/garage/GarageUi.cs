@@ -26,22 +26,11 @@ internal static class GarageUi
     }
 
     /// <summary>A rect anchored at <paramref name="anchor"/> of its parent, centred at <paramref name="position"/> from it.</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        (RectTransform)RectTransform.CreateChild(parent, name, anchor, position, size).transform;
 
-    public static RectTransform Stretch(Transform parent, string name)
-    {
-        var rt = (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).transform;
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Stretch(Transform parent, string name) =>
+        (RectTransform)RectTransform.CreateStretched(parent, name).transform;
 
     public static Image Image(RectTransform rt, string? sprite, bool raycast = false)
     {

@@ -27,7 +27,7 @@ public static class OutcomeLayout
         var canvasObj = SceneObject.CreateWith<RectTransform>("StarsCanvas", root);
         canvasObj.AddComponent<Canvas>().sortingOrder = StarsCanvasOrder;
         canvasObj.AddComponent<CanvasScaler>();
-        var row = Ui(canvasObj.transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, StarSize.Y));
+        var row = RectTransform.CreateChild(canvasObj.transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, StarSize.Y));
         ((RectTransform)row.transform).pivot = new Vector2(0.5f, 1);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 14;
@@ -46,16 +46,14 @@ public static class OutcomeLayout
         canvasObj.AddComponent<Canvas>().sortingOrder = PauseCanvasOrder;
         canvasObj.AddComponent<CanvasScaler>();
 
-        var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
+        var pauseBtn = RectTransform.CreateChild(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
         pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
         var pauseButton = pauseBtn.AddComponent<Button>();
         // Space is the race's pedal: the keyboard must never land on the pause button and press it. Esc pauses.
         pauseBtn.AddComponent<SkipKeyboardFocus>();
 
-        var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
-        Stretch(pane);
-        var dim = SceneObject.CreateWith<RectTransform>("dim", pane.transform);
-        Stretch(dim);
+        var pane = RectTransform.CreateStretched(canvasObj.transform, "PausePane");
+        var dim = RectTransform.CreateStretched(pane.transform, "dim");
         dim.AddComponent<Image>().color = new Color(0.17f, 0.14f, 0.25f, 0.55f); // swallows touches meant for the race
         var panel = RectTransform.CreateChild(pane.transform, "panel", Vector2.Zero, new Vector2(980, 440));
         var panelImage = panel.AddComponent<Image>();
@@ -118,22 +116,4 @@ public static class OutcomeLayout
         return so.AddComponent<Button>();
     }
 
-    private static void Stretch(SceneObject so)
-    {
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-    }
-
-    private static SceneObject Ui(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return so;
-    }
 }
