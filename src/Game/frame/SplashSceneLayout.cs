@@ -19,11 +19,7 @@ public static class SplashSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = new Color(0.56f, 0.83f, 0.98f, 1f);
-        camObj.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create(SceneCamera.Sky);
 
         var root = new SceneObject("Splash");
         root.SetActive(false);

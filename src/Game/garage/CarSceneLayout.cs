@@ -16,7 +16,7 @@ public static class CarSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        GarageUi.Camera(new Color(1f, 0.89f, 0.66f, 1f));
+        SceneCamera.Create(new Color(1f, 0.89f, 0.66f, 1f));
         var root = new SceneObject(CarSceneController.SceneName);
         root.SetActive(false);
         var canvas = GarageUi.Canvas("CarSceneCanvas", root.transform).transform;

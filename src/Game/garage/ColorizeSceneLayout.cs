@@ -33,11 +33,7 @@ public static class ColorizeSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = Wall;
-        camObj.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create(Wall);
 
         var canvasObj = SceneObject.CreateWith<RectTransform>("ColorizeCanvas");
         canvasObj.SetActive(false);

@@ -6,16 +6,6 @@ namespace Garage;
 /// <summary>Small builders for the garage scenes' UI objects.</summary>
 internal static class GarageUi
 {
-    public static Camera Camera(Color background)
-    {
-        var so = new SceneObject("Main Camera") { tag = "MainCamera" };
-        so.transform.position = new Vector3(0, 0, -10);
-        var cam = so.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = background;
-        return cam;
-    }
-
     public static Canvas Canvas(string name, Transform? parent = null, int order = 0)
     {
         var so = SceneObject.CreateWith<RectTransform>(name, parent);

@@ -16,7 +16,7 @@ public static class SelectCarSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        GarageUi.Camera(new Color(0.62f, 0.85f, 0.98f, 1f));
+        SceneCamera.Create(new Color(0.62f, 0.85f, 0.98f, 1f));
         var root = new SceneObject(SelectCarSceneController.SceneName);
         root.SetActive(false);
         var canvas = GarageUi.Canvas("SelectCarCanvas", root.transform).transform;

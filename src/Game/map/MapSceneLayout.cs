@@ -29,11 +29,7 @@ public static class MapSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = Meadow;
-        camObj.transform.position = new Vector3(0, 0, -10);
+        var cam = SceneCamera.Create(Meadow);
 
         var canvasObj = SceneObject.CreateWith<RectTransform>("MapCanvas");
         canvasObj.SetActive(false);

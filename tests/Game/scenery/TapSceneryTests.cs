@@ -11,9 +11,7 @@ public class TapSceneryTests
     private static HeadlessHost Host()
     {
         var host = GameHost.Full();
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create();
         return host;
     }
 
