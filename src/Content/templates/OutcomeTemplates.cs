@@ -259,15 +259,7 @@ public static class OutcomeTemplates
         var mapButton = mapObj.AddComponent<Button>();
         // The button fills from the bottom while the window waits: the map comes when it is full.
         var paneObj = RectTransform.CreateChild(mapObj.transform, "wait", Vector2.Zero, new Vector2(220, 220));
-        var mask = RectTransform.CreateChild(paneObj.transform, "mask", new Vector2(0, -110), new Vector2(220, 220));
-        var maskRt = (RectTransform)mask.transform;
-        maskRt.pivot = new Vector2(0.5f, 0);
-        mask.AddComponent<RectMask>();
-        var fill = RectTransform.CreateChild(mask.transform, "fill", new Vector2(0, 0), new Vector2(220, 220));
-        var fillRt = (RectTransform)fill.transform;
-        fillRt.anchorMin = fillRt.anchorMax = new Vector2(0.5f, 0);
-        fillRt.pivot = new Vector2(0.5f, 0);
-        fillRt.anchoredPosition = Vector2.Zero;
+        var maskRt = ProgressPane.RisingMask(paneObj.transform, new Vector2(220, 220), out var fill);
         var fillImage = fill.AddComponent<Image>();
         fillImage.sprite = Resources.Load<Sprite>(OutcomePaths.MapButton);
         fillImage.color = new Color(1f, 0.9f, 0.4f, 0.55f);

@@ -49,15 +49,7 @@ public static class SplashSceneLayout
         var back = gauge.AddComponent<Image>();
         back.sprite = Resources.Load<Sprite>(GaugeBack);
         back.raycastTarget = false;
-        var mask = RectTransform.CreateChild(gauge.transform, "mask", new Vector2(0, -FillSize.Y / 2), FillSize);
-        var maskRt = (RectTransform)mask.transform;
-        maskRt.pivot = new Vector2(0.5f, 0);
-        mask.AddComponent<RectMask>();
-        var fill = RectTransform.CreateChild(mask.transform, "fill", Vector2.Zero, FillSize);
-        var fillRt = (RectTransform)fill.transform;
-        fillRt.anchorMin = fillRt.anchorMax = new Vector2(0.5f, 0);
-        fillRt.pivot = new Vector2(0.5f, 0);
-        fillRt.anchoredPosition = Vector2.Zero;
+        var maskRt = ProgressPane.RisingMask(gauge.transform, FillSize, out var fill);
         var fillImage = fill.AddComponent<Image>();
         fillImage.sprite = Resources.Load<Sprite>(GaugeFill);
         fillImage.raycastTarget = false;

@@ -123,14 +123,8 @@ public static class CarSceneLayout
         GarageUi.Image(pane, GarageContentPaths.Wall, raycast: true).preserveAspect = false;
         var cup = GarageUi.Rect(pane, "Cup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 360));
         GarageUi.Image(cup, GarageContentPaths.TrophyButton).color = new Color(0.55f, 0.5f, 0.6f, 1f);
-        var mask = GarageUi.Rect(cup, "mask", new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(360, 360));
-        mask.pivot = new Vector2(0.5f, 0);
-        mask.anchoredPosition = new Vector2(0, -180);
-        mask.gameObject.AddComponent<RectMask>();
-        var fill = GarageUi.Rect(mask, "fill", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 360));
-        fill.pivot = new Vector2(0.5f, 0);
-        fill.anchoredPosition = Vector2.Zero;
-        GarageUi.Image(fill, GarageContentPaths.TrophyButton);
+        var mask = ProgressPane.RisingMask(cup, new Vector2(360, 360), out var fill);
+        GarageUi.Image((RectTransform)fill.transform, GarageContentPaths.TrophyButton);
         var p = pane.gameObject.AddComponent<ProgressPane>();
         p._mask = mask;
         return p;
