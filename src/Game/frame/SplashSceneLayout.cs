@@ -11,7 +11,6 @@ public static class SplashSceneLayout
     public const string GaugeFill = "Sprites/Frame/gaugeFill";
     public const string Fuel = "Sprites/Frame/fuel";
     public const string CarIcon = "Sprites/ItemsIcons/iceCreamCar";
-    public const string Road = "Sprites/Race/road";
     public const float CarY = -105f;
     public static readonly Vector2 GaugeSize = new(180, 520);
     public static readonly Vector2 FillSize = new(112, 452);
@@ -24,7 +23,7 @@ public static class SplashSceneLayout
         var root = new SceneObject("Splash");
         root.SetActive(false);
         // The road runs across every window shape, 21:9 included.
-        var roadSprite = Resources.Load<Sprite>(Road);
+        var roadSprite = Resources.Load<Sprite>(Racing.RaceContentPaths.Road);
         var tile = roadSprite is null ? 2.56f : MathF.Max(0.5f, roadSprite.size.X - 0.02f);
         var half = (int)MathF.Ceiling(16f / tile);
         for (var i = -half; i <= half; i++)

@@ -13,7 +13,7 @@ namespace CarScene;
 /// </summary>
 public sealed class CarSceneController : Behaviour
 {
-    public const string SceneName = "CarScene";
+    public const string SceneName = SceneNames.Car;
     public const int CarsPerPage = 4;
 
     public RectTransform? _topLine;

@@ -19,7 +19,6 @@ public static class ColorizeSceneLayout
     public const float ButtonSize = 160f;
     /// <summary>Distance between the buttons of the left column, in canvas units.</summary>
     public const float ColumnStep = 168f;
-    public const string MusicPath = "Music/tracks/garage";
 
     private static readonly Color Wall = new(0.74f, 0.89f, 0.99f);
     private static readonly Color WallStripe = new(0.66f, 0.84f, 0.97f);
@@ -92,7 +91,7 @@ public static class ColorizeSceneLayout
         shop.selectWindowPref = DriverWindowTemplate();
 
         var music = new SceneObject("Music", root).AddComponent<global::ListMusic>();
-        music._data = new global::ListMusicConfig([Resources.Load<AudioClip>(MusicPath)]);
+        music._data = new global::ListMusicConfig([Resources.Load<AudioClip>(Garage.GarageContentPaths.Music)]);
         canvasObj.SetActive(true);
     }
 

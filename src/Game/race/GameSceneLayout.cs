@@ -16,7 +16,7 @@ namespace Racing;
 /// </summary>
 public static class GameSceneLayout
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = SceneNames.Game;
     public const float RoadY = -4.1f;
     /// <summary>Each car has its own lane: the player's on the near half of the road, the rival's on the far half, so neither hides the other.</summary>
     public const float UserCarY = -4.95f;
