@@ -155,6 +155,15 @@ public sealed class HeadlessHost : IDisposable
     public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
     public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
 
+    /// <summary>Down and up, a frame apart, then <paramref name="framesAfter"/> frames for what the key started.</summary>
+    public void PressKey(Key k, int framesAfter = 1)
+    {
+        KeyDown(k);
+        Step();
+        KeyUp(k);
+        Step(framesAfter);
+    }
+
     public IReadOnlyList<PlayedSound> SoundsPlayed => Engine.Audio.Played;
 
     public void Dispose()
