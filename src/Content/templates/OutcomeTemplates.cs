@@ -254,9 +254,8 @@ public static class OutcomeTemplates
         medal.sprite = Resources.Load<Sprite>(OutcomePaths.Medal);
         medal.raycastTarget = false;
 
-        var mapObj = RectTransform.CreateChild(content.transform, "map", new Vector2(0, -300), new Vector2(220, 220));
-        mapObj.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.MapButton);
-        var mapButton = mapObj.AddComponent<Button>();
+        var mapButton = PictureButton.Create(content.transform, "map", new Vector2(0, -300), new Vector2(220, 220), OutcomePaths.MapButton);
+        var mapObj = mapButton.sceneObject;
         // The button fills from the bottom while the window waits: the map comes when it is full.
         var paneObj = RectTransform.CreateChild(mapObj.transform, "wait", Vector2.Zero, new Vector2(220, 220));
         var maskRt = ProgressPane.RisingMask(paneObj.transform, new Vector2(220, 220), out var fill);

@@ -284,8 +284,8 @@ public static class ColorizeSceneLayout
 
     private static Button Round(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite, float size = ButtonSize)
     {
-        var so = Stretch(parent, name, anchor, anchor, position, new Vector2(size, size));
-        Picture(so, sprite);
-        return so.AddComponent<Button>();
+        var button = PictureButton.Create(parent, name, anchor, position, new Vector2(size, size), sprite);
+        button.GetComponent<Image>()!.preserveAspect = true;
+        return button;
     }
 }

@@ -41,10 +41,9 @@ internal static class GarageUi
 
     public static Button Button(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size = 160f)
     {
-        var rt = Rect(parent, name, anchor, position, new Vector2(size, size));
-        Image(rt, sprite, raycast: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        ClickSound(rt.gameObject);
+        var button = PictureButton.Create(parent, name, anchor, position, new Vector2(size, size), sprite);
+        button.GetComponent<Image>()!.preserveAspect = true;
+        ClickSound(button.sceneObject);
         return button;
     }
 

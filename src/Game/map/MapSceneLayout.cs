@@ -133,10 +133,8 @@ public static class MapSceneLayout
 
     private static Button CornerButton(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite)
     {
-        var so = RectTransform.CreateChild(parent, name, anchor, position, ButtonSize);
-        so.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
-        var button = so.AddComponent<Button>();
-        so.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        var button = PictureButton.Create(parent, name, anchor, position, ButtonSize, sprite);
+        button.sceneObject.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
         return button;
     }
 
@@ -262,9 +260,8 @@ public static class MapSceneLayout
         var panel = panelObj.AddComponent<Image>();
         panel.sprite = Resources.Load<Sprite>(MapContentPaths.PrizePanel);
         var carPosition = RectTransform.CreateChild(panelObj.transform, "carPosition", new Vector2(0, -70), Vector2.One);
-        var go = RectTransform.CreateChild(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize);
-        go.AddComponent<Image>().sprite = Resources.Load<Sprite>(MapContentPaths.PlayButton);
-        var goButton = go.AddComponent<Button>();
+        var goButton = PictureButton.Create(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize, MapContentPaths.PlayButton);
+        var go = goButton.sceneObject;
         go.AddComponent<DefaultKeyboardFocus>();
         go.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
         var fireworks = SceneObject.CreateWith<RectTransform>("fireworkPositions", panelObj.transform);

@@ -46,11 +46,9 @@ public static class OutcomeLayout
         canvasObj.AddComponent<Canvas>().sortingOrder = PauseCanvasOrder;
         canvasObj.AddComponent<CanvasScaler>();
 
-        var pauseBtn = RectTransform.CreateChild(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
-        pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
-        var pauseButton = pauseBtn.AddComponent<Button>();
+        var pauseButton = PictureButton.Create(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize, OutcomePaths.PauseButton);
         // Space is the race's pedal: the keyboard must never land on the pause button and press it. Esc pauses.
-        pauseBtn.AddComponent<SkipKeyboardFocus>();
+        pauseButton.sceneObject.AddComponent<SkipKeyboardFocus>();
 
         var pane = RectTransform.CreateStretched(canvasObj.transform, "PausePane");
         var dim = RectTransform.CreateStretched(pane.transform, "dim");
@@ -59,9 +57,9 @@ public static class OutcomeLayout
         var panelImage = panel.AddComponent<Image>();
         panelImage.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
         panelImage.type = ImageType.Sliced;
-        var restart = RoundButton(panel.transform, "Restart", new Vector2(-320, 0), 210, OutcomePaths.RestartButton);
-        var play = RoundButton(panel.transform, "Continue", Vector2.Zero, 290, OutcomePaths.PlayButton);
-        var map = RoundButton(panel.transform, "ToMap", new Vector2(320, 0), 210, OutcomePaths.MapButton);
+        var restart = PictureButton.Create(panel.transform, "Restart", new Vector2(-320, 0), new Vector2(210, 210), OutcomePaths.RestartButton);
+        var play = PictureButton.Create(panel.transform, "Continue", Vector2.Zero, new Vector2(290, 290), OutcomePaths.PlayButton);
+        var map = PictureButton.Create(panel.transform, "ToMap", new Vector2(320, 0), new Vector2(210, 210), OutcomePaths.MapButton);
         var paneScope = pane.AddComponent<ModalScope>();
         play.sceneObject.AddComponent<DefaultKeyboardFocus>();
         pane.SetActive(false);
@@ -107,13 +105,6 @@ public static class OutcomeLayout
         c.AddAnyStateTransition("show").AddCondition(AnimatorConditionMode.If, 0, PauseMenu.TriggerShow);
         c.AddAnyStateTransition("hide").AddCondition(AnimatorConditionMode.If, 0, PauseMenu.TriggerHide);
         return c;
-    }
-
-    private static Button RoundButton(Transform parent, string name, Vector2 at, float size, string sprite)
-    {
-        var so = RectTransform.CreateChild(parent, name, at, new Vector2(size, size));
-        so.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
-        return so.AddComponent<Button>();
     }
 
 }
