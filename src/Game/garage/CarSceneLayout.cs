@@ -110,7 +110,7 @@ public static class CarSceneLayout
         controller._progressPane = LoadingPane(canvas);
         BackAction.Declare(root, onBack: controller.Back);
 
-        GarageUi.Music(root.transform, GarageContentPaths.Music);
+        ListMusic.Create(GarageContentPaths.Music, root.transform);
         zoom.SetActive(true);
         pages.SetActive(true);
         root.SetActive(true);

@@ -90,8 +90,7 @@ public static class ColorizeSceneLayout
         shop.characterPref = DriverTemplate();
         shop.selectWindowPref = DriverWindowTemplate();
 
-        var music = new SceneObject("Music", root).AddComponent<global::ListMusic>();
-        music._data = new global::ListMusicConfig([Resources.Load<AudioClip>(Garage.GarageContentPaths.Music)]);
+        global::ListMusic.Create(Garage.GarageContentPaths.Music, root);
         canvasObj.SetActive(true);
     }
 

@@ -50,10 +50,4 @@ internal static class GarageUi
     /// <summary>Every press answers with a click.</summary>
     public static void ClickSound(SceneObject button) =>
         button.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Click);
-
-    public static void Music(Transform parent, string clip)
-    {
-        var music = new SceneObject("Music", parent).AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(clip)]);
-    }
 }

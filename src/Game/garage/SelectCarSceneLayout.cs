@@ -73,7 +73,7 @@ public static class SelectCarSceneLayout
         root.AddComponent<CarouselFocusScale>()._controller = controller;
         BackAction.Declare(root, controller._mapBtn);
 
-        GarageUi.Music(root.transform, GarageContentPaths.Music);
+        ListMusic.Create(GarageContentPaths.Music, root.transform);
         root.SetActive(true);
     }
 }

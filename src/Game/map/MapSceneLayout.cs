@@ -108,8 +108,7 @@ public static class MapSceneLayout
         appearance.runtimeAnimatorController = MapAnimations.Appearance(MapAreaName);
         canvasObj.AddComponent<MapAppearanceController>().canvasAnim = appearance;
 
-        var music = new SceneObject("Music").AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(MapContentPaths.Music)]);
+        ListMusic.Create(MapContentPaths.Music);
 
         canvasObj.SetActive(true);
     }

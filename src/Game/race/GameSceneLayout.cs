@@ -162,8 +162,7 @@ public static class GameSceneLayout
         // A tap on the driver speaks, a tap on the player's car beeps.
         new SceneObject("SoundClickController", t).AddComponent<global::Car.SoundClickController>();
 
-        var music = new SceneObject("Music", t).AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
+        ListMusic.Create(RaceContentPaths.RaceMusic, t);
 
         user.sceneObject.SetActive(true);
         root.SetActive(true);
