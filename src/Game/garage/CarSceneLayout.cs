@@ -103,7 +103,7 @@ public static class CarSceneLayout
         GarageUi.Catcher(template);
         var carBtn = template.gameObject.AddComponent<CarBtn>();
         carBtn._button = template.gameObject.AddComponent<Button>();
-        template.gameObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Pop);
+        PlaySoundOnClickButton.AddTo(template.gameObject, GarageContentPaths.Pop);
         carBtn._overrideCanvas = overlay;
         controller._carBtnPref = carBtn;
 

@@ -80,7 +80,7 @@ public static class ColorizeSceneLayout
         shop.playBtn = Round(hud.transform, "playBtn", new Vector2(1, 0), new Vector2(-170, 150), UiFolder + "btnPlay", 220f);
         shop.playBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
         foreach (var b in new[] { shop.paintBtn, shop.closeBtn, shop.selectCharacterBtn, shop.removeCharacterBtn, shop.playBtn })
-            b.sceneObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/click");
+            PlaySoundOnClickButton.AddTo(b.sceneObject, Garage.GarageContentPaths.Click);
         shop.playBtn.sceneObject.AddComponent<ButtonBreath>();
 
         if (Resources.Load<SceneObject>(OutcomePaths.ProgressLoad) is { } loading)
@@ -224,7 +224,7 @@ public static class ColorizeSceneLayout
             var img = Picture(b, $"Sprites/Characters/{names[i]}/default");
             buttons[i] = b.AddComponent<Button>();
             if (i == 0) b.AddComponent<DefaultKeyboardFocus>();
-            b.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/voice_" + names[i]);
+            PlaySoundOnClickButton.AddTo(b, "Music/ogg/voice_" + names[i]);
             var anim = new SceneObject(names[i] + "Anim", anims.transform);
             var idle = anim.AddComponent<CharacterIdle>();
             idle.target = b.transform;

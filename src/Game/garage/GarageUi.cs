@@ -49,5 +49,5 @@ internal static class GarageUi
 
     /// <summary>Every press answers with a click.</summary>
     public static void ClickSound(SceneObject button) =>
-        button.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Click);
+        PlaySoundOnClickButton.AddTo(button, GarageContentPaths.Click);
 }

@@ -57,7 +57,7 @@ public static class SelectCarSceneLayout
         var item = template.gameObject.AddComponent<MenuItemBtn>();
         item._image = icon;
         item._btn = template.gameObject.AddComponent<Button>();
-        template.gameObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Pop);
+        PlaySoundOnClickButton.AddTo(template.gameObject, GarageContentPaths.Pop);
 
         scroll.leftButton = GarageUi.Button(canvas, "PrevCar", GarageContentPaths.ArrowPrev, new Vector2(0.5f, 0.5f), new Vector2(-250, -360), 150);
         scroll.rightButton = GarageUi.Button(canvas, "NextCar", GarageContentPaths.ArrowNext, new Vector2(0.5f, 0.5f), new Vector2(250, -360), 150);

@@ -133,7 +133,7 @@ public static class MapSceneLayout
     private static Button CornerButton(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite)
     {
         var button = PictureButton.Create(parent, name, anchor, position, ButtonSize, sprite);
-        button.sceneObject.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        PlaySoundOnClickButton.AddTo(button.sceneObject, MapContentPaths.ClickSound);
         return button;
     }
 
@@ -145,7 +145,7 @@ public static class MapSceneLayout
         rt.sizeDelta = MapGeometry.LandmarkSize;
         so.AddComponent<Image>();
         var button = so.AddComponent<Button>();
-        so.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        PlaySoundOnClickButton.AddTo(so, MapContentPaths.ClickSound);
         so.AddComponent<Animator>().runtimeAnimatorController = MapAnimations.Point();
         so.AddComponent<DefaultKeyboardFocus>().enabled = false;
         var point = so.AddComponent<MapPointController>();
@@ -262,7 +262,7 @@ public static class MapSceneLayout
         var goButton = PictureButton.Create(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize, MapContentPaths.PlayButton);
         var go = goButton.sceneObject;
         go.AddComponent<DefaultKeyboardFocus>();
-        go.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        PlaySoundOnClickButton.AddTo(go, MapContentPaths.ClickSound);
         var fireworks = SceneObject.CreateWith<RectTransform>("fireworkPositions", panelObj.transform);
         // Switched on by the panel's animation; its fireworks go off as they wake.
         fireworks.SetActive(false);
