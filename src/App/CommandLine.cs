@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Obstacle kinds a race plans first (--obstacles smoke,chuckhole).</summary>
+    public Barrier.BarrierMonitor.Barrier[] Obstacles { get; private set; } = [];
     /// <summary>Rounds of the save drill (--save-drill N), or null.</summary>
     public int? SaveDrillRounds { get; private set; }
     /// <summary>Window size in SDL units (--size WxH).</summary>
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --bench             run the performance scenes and print figures
           --autoplay          a bot plays the race and closes the app when it ends
           --check-content     load every registered asset and report what is missing or broken
+          --obstacles K1,K2   races plan these obstacle kinds first (e.g. smoke,brokenWheel)
           --verbose           also write the log to stderr (with trace lines)
           --save-drill N      win N cars in a row, saving each (the save-safety test kills it mid-write)
           --help              this text
@@ -92,6 +95,24 @@ public sealed class CommandLine
                         return false;
                     }
                     result.Size = (sw, sh);
+                    break;
+                }
+                case "--obstacles":
+                {
+                    var v = Value();
+                    var kinds = new List<Barrier.BarrierMonitor.Barrier>();
+                    foreach (var name in v?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [])
+                    {
+                        if (!Enum.TryParse<Barrier.BarrierMonitor.Barrier>(name, ignoreCase: false, out var k) || !Enum.IsDefined(k) ||
+                            k == Barrier.BarrierMonitor.Barrier.finishLine)
+                        {
+                            error = $"--obstacles: unknown obstacle kind '{name}'";
+                            return false;
+                        }
+                        kinds.Add(k);
+                    }
+                    if (kinds.Count == 0) { error = "--obstacles needs obstacle kinds, e.g. smoke,chuckhole"; return false; }
+                    result.Obstacles = kinds.ToArray();
                     break;
                 }
                 case "--save-drill":

@@ -34,6 +34,7 @@ public static class GameSetup
     public static void InstallFor(Engine engine, CommandLine cl)
     {
         Install(engine);
+        if (cl.Obstacles.Length > 0) Barrier.ObstaclePlanOverride.Of(engine).Kinds = cl.Obstacles;
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
     }
 

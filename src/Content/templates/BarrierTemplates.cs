@@ -10,8 +10,7 @@ namespace BeepRoad.Content.Templates;
 
 /// <summary>
 /// Obstacle templates by kind name under "Prefabs/Barriers/", their help hand and repair tool, and the art they use.
-/// Kinds whose own scene is not built yet get a plain tap obstacle that stands in for them; a kind's own template,
-/// registered later under the same path, replaces it.
+/// Every kind, the finish line included, has its own template.
 /// </summary>
 public static class BarrierTemplates
 {
@@ -29,7 +28,6 @@ public static class BarrierTemplates
         Art(engine, "helpHand", new Vector2(63f / 140, 1 - 10f / 160));
         Art(engine, "tapGlow", new Vector2(0.5f, 0.5f));
         Art(engine, "wrench", new Vector2(0.5f, 0.5f));
-        Art(engine, "roadBlock", new Vector2(0.5f, 0f));
         Art(engine, "finishLine", new Vector2(20f / 120, 0f));
         Art(engine, "puff", new Vector2(0.5f, 0.5f));
         Art(engine, "spark", new Vector2(0.5f, 0.5f));
@@ -44,14 +42,10 @@ public static class BarrierTemplates
 
         engine.Content.Register(HelpHandPath, BuildHelpHand);
         engine.Content.Register(ToolPath, BuildTool);
-        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>())
-        {
-            var k = kind;
-            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => Builders.TryGetValue(k, out var build) ? build() : BuildStandIn(k));
-        }
+        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>()) engine.Content.Register(BarrierTemplatePaths.Of(kind), Builders[kind]);
     }
 
-    /// <summary>The kinds with their own scene; the others stand in as a plain tap obstacle.</summary>
+    /// <summary>Every kind's own template.</summary>
     private static readonly Dictionary<BarrierMonitor.Barrier, Func<SceneObject>> Builders = new()
     {
         [BarrierMonitor.Barrier.finishLine] = BuildFinishLine,
@@ -60,9 +54,12 @@ public static class BarrierTemplates
         [BarrierMonitor.Barrier.rock] = RockTemplate.Build,
         [BarrierMonitor.Barrier.hendgehog] = HedgehogTemplate.Build,
         [BarrierMonitor.Barrier.brokenDoor] = BrokenDoorTemplate.Build,
+        [BarrierMonitor.Barrier.brokenWheel] = BrokenWheelTemplate.Build,
+        [BarrierMonitor.Barrier.chuckhole] = ChuckholeTemplate.Build,
+        [BarrierMonitor.Barrier.smoke] = SmokeTemplate.Build,
     };
 
-    private static void Art(Engine engine, string name, Vector2 pivot) =>
+    internal static void Art(Engine engine, string name, Vector2 pivot) =>
         ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
 
     public static SceneObject BuildHelpHand()
@@ -89,16 +86,6 @@ public static class BarrierTemplates
         r.sprite = Resources.Load<Sprite>(ArtFolder + "wrench");
         r.sortingLayerName = "Foreground";
         root.AddComponent<ToolObj>();
-        return root;
-    }
-
-    public static SceneObject BuildStandIn(BarrierMonitor.Barrier kind)
-    {
-        var root = SceneObject.CreateTemplate(kind.ToString());
-        var sprite = Sprite(root.transform, "sprite", "roadBlock");
-        var obj = root.AddComponent<StandInBarrier>();
-        obj._tapTarget = sprite;
-        CommonOne(root, obj, sprite);
         return root;
     }
 

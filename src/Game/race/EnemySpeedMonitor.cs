@@ -22,7 +22,8 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
             {
                 for (var t = 0f; t < TimeForChangeSpeed; t += Time.deltaTime)
                 {
-                    yield return new WaitForSeconds(Time.deltaTime);
+                    // One frame's wait without a new wait object each step: race frames stay allocation-free.
+                    yield return null;
                     // Set before t advances: the ramp ends just short of 1 (or 0). No speed change is raised.
                     if (_state != State.pause) percentExtraSpeed = startSlow ? 1 - t / TimeForChangeSpeed : t / TimeForChangeSpeed;
                 }

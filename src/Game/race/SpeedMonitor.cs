@@ -59,6 +59,7 @@ public class SpeedMonitor : Behaviour
     public float CurrExtraSpeed => _extraSpeed * percentExtraSpeed * _enableExtraSpeed;
     /// <summary>The extra-speed share that is applied: <see cref="percentExtraSpeed"/> while the extra speed is enabled.</summary>
     public float AppliedExtraSpeedShare => percentExtraSpeed * _enableExtraSpeed;
+    public bool IsDistanceMoveRunning => _ScrollCorout is not null;
     public bool IsDefaultRampRunning => _DefaultSpeedCorout is not null;
 
     public void AddChangeSpeedListener(Action<float, float> changeSpeed) => _OnChagneSpeed += changeSpeed;

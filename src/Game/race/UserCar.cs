@@ -175,7 +175,6 @@ public class UserCar : RacingCar, IObjOrderUpdate
             case Kind.brokenDoor:
             case Kind.smoke:
                 if (reaction) Passed(barrierObj, barrier.Barrier == Kind.chuckhole ? RightEdge(barrierObj) - transform.position.X : 0f);
-                else if (barrierObj is StandInBarrier) StopAndWait(barrierObj);
                 else
                 {
                     // These kinds stop the car by their own scene.
