@@ -241,12 +241,7 @@ public static class OutcomeTemplates
         root.AddComponent<Canvas>().sortingOrder = 40;
         root.AddComponent<CanvasScaler>();
         var content = RectTransform.CreateStretched(root.transform, "content");
-        var dim = RectTransform.CreateStretched(content.transform, "dim");
-        dim.AddComponent<Image>().color = new Color(0.27f, 0.34f, 0.62f, 0.6f);
-        var panel = RectTransform.CreateChild(content.transform, "panel", new Vector2(0, 40), new Vector2(820, 520));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
-        panelImage.type = ImageType.Sliced;
+        var panel = OutcomeLayout.DimmedPanel(content.transform, new Color(0.27f, 0.34f, 0.62f, 0.6f), new Vector2(0, 40), new Vector2(820, 520));
         var driver = RectTransform.CreateChild(panel.transform, "driver", new Vector2(-180, 20), new Vector2(300, 300)).AddComponent<Image>();
         driver.preserveAspect = true;
         driver.raycastTarget = false;

@@ -51,12 +51,8 @@ public static class OutcomeLayout
         pauseButton.sceneObject.AddComponent<SkipKeyboardFocus>();
 
         var pane = RectTransform.CreateStretched(canvasObj.transform, "PausePane");
-        var dim = RectTransform.CreateStretched(pane.transform, "dim");
-        dim.AddComponent<Image>().color = new Color(0.17f, 0.14f, 0.25f, 0.55f); // swallows touches meant for the race
-        var panel = RectTransform.CreateChild(pane.transform, "panel", Vector2.Zero, new Vector2(980, 440));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
-        panelImage.type = ImageType.Sliced;
+        // The dim swallows touches meant for the race.
+        var panel = DimmedPanel(pane.transform, new Color(0.17f, 0.14f, 0.25f, 0.55f), Vector2.Zero, new Vector2(980, 440));
         var restart = PictureButton.Create(panel.transform, "Restart", new Vector2(-320, 0), new Vector2(210, 210), OutcomePaths.RestartButton);
         var play = PictureButton.Create(panel.transform, "Continue", Vector2.Zero, new Vector2(290, 290), OutcomePaths.PlayButton);
         var map = PictureButton.Create(panel.transform, "ToMap", new Vector2(320, 0), new Vector2(210, 210), OutcomePaths.MapButton);
@@ -81,6 +77,17 @@ public static class OutcomeLayout
         menu._resumeSound = Resources.Load<AudioClip>(OutcomePaths.ResumeSound);
         canvasObj.SetActive(true);
         return menu;
+    }
+
+    /// <summary>A window's body over <paramref name="pane"/>: a dim over all of it, then the rounded panel at <paramref name="at"/>.</summary>
+    public static SceneObject DimmedPanel(Transform pane, Color dim, Vector2 at, Vector2 size)
+    {
+        RectTransform.CreateStretched(pane, "dim").AddComponent<Image>().color = dim;
+        var panel = RectTransform.CreateChild(pane, "panel", at, size);
+        var image = panel.AddComponent<Image>();
+        image.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
+        image.type = ImageType.Sliced;
+        return panel;
     }
 
     /// <summary>Hidden until "show"; "show" pops the panel in, "hide" shrinks it away. Meant for real time.</summary>
