@@ -82,7 +82,7 @@ public static class ParentsTemplates
         dim.AddComponent<Image>().color = new Color(0.17f, 0.14f, 0.25f, 0.6f); // swallows taps meant for the scene below
         panel = RectTransform.CreateChild(root.transform, "panel", Vector2.Zero, panelSize);
         var image = panel.AddComponent<Image>();
-        image.sprite = Resources.Load<Sprite>("Sprites/UI/panel");
+        image.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
         image.type = ImageType.Sliced;
         return root;
     }
