@@ -34,6 +34,7 @@ public static class GameSetup
     public static void InstallFor(Engine engine, CommandLine cl)
     {
         Install(engine);
+        if (cl.LegacyDir is not null && engine.AndroidBridge is DesktopAndroidBridge bridge) bridge.LegacyDir = cl.LegacyDir;
         if (cl.Obstacles.Length > 0) Barrier.ObstaclePlanOverride.Of(engine).Kinds = cl.Obstacles;
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
     }
@@ -66,5 +67,6 @@ public static class GameSetup
         Gallery.GarageShots.Install(engine);
         Gallery.OutcomePreviewScenes.Install(engine);
         Gallery.AvatarShots.Install(engine);
+        Gallery.ParentsPreviewScenes.Install(engine);
     }
 }

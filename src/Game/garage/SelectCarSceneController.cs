@@ -11,9 +11,9 @@ namespace Garage;
 /// </summary>
 public sealed class SelectCarSceneController : Behaviour
 {
-    public const string SceneName = "SelectCarScene";
-    public const string ColorizeScene = "ColorizeScene";
-    public const string MapScene = "MapScene";
+    public const string SceneName = SceneNames.SelectCar;
+    public const string ColorizeScene = SceneNames.Colorize;
+    public const string MapScene = SceneNames.Map;
     public const string MoreGameEntry = "moreGameBtn";
 
     public UnlimitedScroll? _scroll;
@@ -97,10 +97,10 @@ public sealed class SelectCarSceneController : Behaviour
 
     public void OpenSetting()
     {
-        if (_leaving) return;
-        // The settings window comes with the parents' corner; until its template is set the button opens nothing.
+        // One settings window at a time, however fast the taps come.
+        if (_leaving || !WindowController.CanOpenWindow()) return;
         if (_settWndPref.IsAlive()) Instantiate(_settWndPref);
-        else Log.Info("settings window not available yet");
+        else Log.Warn("car selection has no settings window template");
     }
 
     public void OpenMap()
