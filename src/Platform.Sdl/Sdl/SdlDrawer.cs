@@ -136,7 +136,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         off = Vector2.Zero;
         scale = Vector2.One;
         var t = q.Texture;
-        if (t is null || t.Pixels is null) return _white;
+        if (t is null || !t.HasPicture) return _white;
         if (t.BackendHandle is not GpuEntry e)
         {
             e = new GpuEntry(t);
@@ -192,11 +192,25 @@ public sealed unsafe class SdlDrawer : IDisposable
             e.Own = CreateTexture(t.width, t.height);
             if (e.Own is null) return _white;
         }
+        else if (e.OwnVersion >= 0 && t.DirtySince == e.OwnVersion && t.DirtyRegion is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0 && t.Pixels is { } changed)
+        {
+            // Only the changed rectangle (a new glyph on its page), not the whole picture.
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(t.width, x1); y1 = Math.Min(t.height, y1);
+            var rect = new SDL_Rect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
+            fixed (uint* p = changed)
+                SDL_UpdateTexture(e.Own, &rect, (IntPtr)(p + y0 * t.width + x0), t.width * 4);
+            e.OwnVersion = t.Version;
+            t.UploadedAll();
+            return e.Own;
+        }
         e.OwnWidth = t.width;
         e.OwnHeight = t.height;
-        fixed (uint* p = t.Pixels)
+        var px = t.ReadPixels();
+        if (px is null) return _white;
+        fixed (uint* p = px)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
         e.OwnVersion = t.Version;
+        t.UploadedAll();
         return e.Own;
     }
 
@@ -236,7 +250,8 @@ public sealed unsafe class SdlDrawer : IDisposable
         var gw = w + Gutter * 2;
         var gh = h + Gutter * 2;
         if (_scratch.Length < gw * gh) _scratch = new uint[gw * gh];
-        var src = t.Pixels!;
+        var src = t.ReadPixels();
+        if (src is null) return;
         for (var y = 0; y < gh; y++)
         {
             var sy = Math.Clamp(y - Gutter, 0, h - 1);
@@ -247,6 +262,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         fixed (uint* p = _scratch)
             SDL_UpdateTexture(e.Page!.Texture, &rect, (IntPtr)p, gw * 4);
         e.UploadedVersion = t.Version;
+        t.UploadedAll();
     }
 
     private SDL_Texture* CreateTexture(int w, int h)
