@@ -26,7 +26,7 @@ internal static class Mastering
     {
         if (raw.SampleRate != Audio.SampleRate || raw.Channels != Audio.Channels)
             throw new InvalidOperationException("Recipes must render 48 kHz stereo.");
-        var s = (float[])raw.Samples.Clone();
+        var s = raw.Samples; // in place: a song is tens of megabytes, and the raw render is not used again
         int frames = s.Length / 2;
         bool loops = kind != SoundKind.Effect;
         for (int ch = 0; ch < 2; ch++)

@@ -1,6 +1,6 @@
 namespace BeepRoad.Platform;
 
-/// <summary>Float PCM sound data, interleaved by channel.</summary>
+/// <summary>PCM sound data, interleaved by channel: float, or 16-bit for long music (half the memory, converted as it is mixed).</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
@@ -9,6 +9,13 @@ public sealed class AudioClip
         Samples = samples;
         this.channels = Math.Max(1, channels);
         this.frequency = Math.Max(1, frequency);
+        isReady = true;
+    }
+
+    public AudioClip(string name, short[] pcm16, int channels, int frequency)
+        : this(name, channels, frequency)
+    {
+        Pcm16 = pcm16;
         isReady = true;
     }
 
@@ -30,16 +37,29 @@ public sealed class AudioClip
     public bool isReady { get; private set; }
 
     public string name { get; }
+    /// <summary>Float samples; empty when the clip holds <see cref="Pcm16"/> instead.</summary>
     public float[] Samples { get; private set; }
+
+    /// <summary>16-bit samples (full scale 32767), or null for a float clip.</summary>
+    public short[]? Pcm16 { get; private set; }
     public int channels { get; }
     public int frequency { get; }
-    public int samples => Samples.Length / channels;
+    public int samples => (Pcm16?.Length ?? Samples.Length) / channels;
     public float length => (float)samples / frequency;
 
     /// <summary>Replaces the data (a recording finishing, music rendered in the background).</summary>
     public void SetData(float[] data)
     {
         Samples = data;
+        Pcm16 = null;
+        isReady = true;
+    }
+
+    /// <summary>As <see cref="SetData(float[])"/>, with 16-bit samples.</summary>
+    public void SetData(short[] data)
+    {
+        Pcm16 = data;
+        Samples = Array.Empty<float>();
         isReady = true;
     }
 

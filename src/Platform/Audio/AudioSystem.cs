@@ -139,17 +139,39 @@ public sealed class AudioSystem : IDisposable
     private double StepOf(AudioClip clip, float pitch) =>
         (double)clip.frequency / SampleRate * Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 4f);
 
-    /// <summary>
-    /// Adds a clip from a (fractional) frame position; at a step of exactly 1 from a whole frame it copies samples,
-    /// otherwise it interpolates linearly between neighbouring frames.
-    /// </summary>
+    /// <summary>Reads a clip's samples as floats; a struct, so each kind of data gets its own compiled mixing loop.</summary>
+    private interface ISamples
+    {
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int i] => data[i];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int i] => data[i] * (1f / 32767f);
+    }
+
     private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
         if (!clip.isReady) return cursor; // waits in silence for its data
-        var data = clip.Samples;
-        var ch = clip.channels;
-        var total = clip.samples;
+        return clip.Pcm16 is { } pcm
+            ? MixClip(stereo, frames, new Pcm16Samples(pcm), clip.channels, clip.samples, gain, cursor, step, loop, out finished)
+            : MixClip(stereo, frames, new FloatSamples(clip.Samples), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
+    }
+
+    /// <summary>
+    /// Adds a clip from a (fractional) frame position; at a step of exactly 1 from a whole frame it copies samples,
+    /// otherwise it interpolates linearly between neighbouring frames.
+    /// </summary>
+    private static double MixClip<T>(Span<float> stereo, int frames, T data, int ch, int total, float gain, double cursor, double step, bool loop, out bool finished)
+        where T : struct, ISamples
+    {
+        finished = false;
         if (total == 0) { finished = true; return 0; }
         if (step == 1.0 && cursor == Math.Floor(cursor))
         {

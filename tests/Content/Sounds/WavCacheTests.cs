@@ -42,22 +42,34 @@ public sealed class WavCacheTests : IDisposable
         Assert.Equal((2, 48000, clip.Samples.Length), (back.Channels, back.SampleRate, back.Samples.Length));
         for (int i = 0; i < clip.Samples.Length; i++)
             Assert.True(Math.Abs(clip.Samples[i] - back.Samples[i]) <= tolerance, $"sample {i}");
+
+        // Streamed a block at a time into 16-bit, as music is held, from either encoding.
+        using var stream = File.OpenRead(file);
+        var (pcm, channels, rate) = WavFile.ReadPcm16(stream)!.Value;
+        Assert.Equal((2, 48000, clip.Samples.Length), (channels, rate, pcm.Length));
+        for (int i = 0; i < clip.Samples.Length; i++)
+            Assert.True(Math.Abs(clip.Samples[i] - pcm[i] / 32767f) <= 1.0 / 32767, $"16-bit sample {i}");
     }
 
     public enum Damage { Empty, Truncated, HeaderGarbage, FlippedSample }
 
     [Theory]
-    [InlineData(Damage.Empty)]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.HeaderGarbage)]
-    [InlineData(Damage.FlippedSample)]
-    public void Damaged_cache_file_is_reported_and_rebuilt(Damage damage)
+    [InlineData(Damage.Empty, false)]
+    [InlineData(Damage.Truncated, false)]
+    [InlineData(Damage.HeaderGarbage, false)]
+    [InlineData(Damage.FlippedSample, false)]
+    [InlineData(Damage.Empty, true)]
+    [InlineData(Damage.Truncated, true)]
+    [InlineData(Damage.HeaderGarbage, true)]
+    [InlineData(Damage.FlippedSample, true)]
+    public void Damaged_cache_file_is_reported_and_rebuilt(Damage damage, bool music)
     {
         var logs = new List<string>();
         int renders = 0;
-        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
+        var entry = new SoundEntry("Music/ogg/test", music ? SoundKind.Music : SoundKind.Effect, () => { renders++; return Sample(); });
         var cache = new WavCache(dir, logs.Add);
-        cache.GetOrRender(entry);
+        if (music) cache.GetOrRenderPcm16(entry);
+        else cache.GetOrRender(entry);
         string file = cache.FilePath(entry);
         var bytes = File.ReadAllBytes(file);
         switch (damage)
@@ -69,12 +81,20 @@ public sealed class WavCacheTests : IDisposable
         }
         File.WriteAllBytes(file, bytes);
 
-        var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
-
+        if (music)
+        {
+            var pcm = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry).Samples;
+            Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), pcm);
+            Assert.Equal(pcm, new WavCache(dir, logs.Add).GetOrRenderPcm16(entry).Samples); // rewritten whole
+        }
+        else
+        {
+            var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
+            Assert.Equal(Sample().Samples, clip.Samples);
+            Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
+        }
         Assert.Equal(2, renders);
-        Assert.Equal(Sample().Samples, clip.Samples);
         Assert.Contains(logs, l => l.Contains("damaged"));
-        Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
     }
 
     [Fact]

@@ -98,6 +98,32 @@ public class MixerTests
         for (var i = 0; i < 6; i++) Assert.Equal(left[i], buf[i * 2], 4);
     }
 
+    // Music is held as 16-bit: it must mix exactly as the same samples in float, copied, resampled or looped.
+    [Theory]
+    [InlineData(48000, 1f, false)]
+    [InlineData(48000, 1f, true)]
+    [InlineData(44100, 1f, true)]
+    [InlineData(48000, 1.37f, false)]
+    public void A_16_bit_clip_mixes_as_its_float_twin(int rate, float pitch, bool loop)
+    {
+        using var host = new HeadlessHost();
+        var pcm = new short[2 * 300];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)((i * 7919 % 65535) - 32767);
+        var asFloat = new AudioClip("f", pcm.Select(v => v / 32767f).ToArray(), 2, rate);
+        var as16 = new AudioClip("s", pcm, 2, rate);
+        Assert.Equal(asFloat.samples, as16.samples);
+        var a = Source(asFloat, 0.5f, loop);
+        a.pitch = pitch;
+        a.Play();
+        var expected = Mix(host, 700);
+        a.Stop();
+        var b = Source(as16, 0.5f, loop);
+        b.pitch = pitch;
+        b.Play();
+        var got = Mix(host, 700);
+        for (var i = 0; i < got.Length; i++) Assert.Equal(expected[i], got[i], 5);
+    }
+
     [Fact]
     public void Mixing_allocates_nothing_once_running()
     {

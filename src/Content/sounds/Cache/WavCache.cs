@@ -37,6 +37,39 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         return rendered;
     }
 
+    /// <summary>
+    /// As <see cref="GetOrRender"/>, as 16-bit samples read from the file a block at a time: for music, which is
+    /// long enough that float samples or the whole file in memory would cost tens of megabytes. Kept as 16-bit.
+    /// </summary>
+    public (short[] Samples, int Channels, int SampleRate) GetOrRenderPcm16(SoundEntry entry)
+    {
+        string file = FilePath(entry);
+        if (File.Exists(file))
+        {
+            var read = SafeReadPcm16(file);
+            if (read is { } r && r.SampleRate == Audio.SampleRate && r.Channels == Audio.Channels)
+                return r;
+            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
+            TryDelete(file);
+        }
+
+        var rendered = entry.Render();
+        try
+        {
+            Directory.CreateDirectory(CacheDir);
+            RemoveOldVersions(entry, file);
+            WriteWav(file, rendered, WavEncoding.Pcm16);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"Sound cache: could not save '{entry.Path}': {ex.Message}");
+        }
+        var pcm = new short[rendered.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+            pcm[i] = WavFile.ToPcm16(rendered.Samples[i]);
+        return (pcm, rendered.Channels, rendered.SampleRate);
+    }
+
     /// <summary>Where <paramref name="entry"/> is cached.</summary>
     public string FilePath(SoundEntry entry) => Path.Combine(CacheDir, FileName(entry));
 
@@ -46,14 +79,14 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
     /// <summary>Reads a 16-bit PCM or 32-bit float WAV file; null if it is missing, truncated or damaged.</summary>
     public static PcmClip? TryReadWav(string path) => SafeRead(path);
 
-    /// <summary>Writes a 32-bit float WAV via a temporary file, so a crash never leaves half a file behind.</summary>
-    public static void WriteWav(string path, PcmClip clip)
+    /// <summary>Writes a WAV (32-bit float unless asked) via a temporary file, so a crash never leaves half a file behind.</summary>
+    internal static void WriteWav(string path, PcmClip clip, WavEncoding encoding = WavEncoding.Float32)
     {
         string tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-                WavFile.Write(fs, clip);
+                WavFile.Write(fs, clip, encoding);
             File.Move(tmp, path, overwrite: true);
         }
         finally
@@ -67,6 +100,19 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         try
         {
             return WavFile.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static (short[] Samples, int Channels, int SampleRate)? SafeReadPcm16(string path)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            return WavFile.ReadPcm16(fs);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

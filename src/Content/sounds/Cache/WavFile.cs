@@ -18,12 +18,26 @@ internal static class WavFile
 {
     private const ushort FormatPcm = 1, FormatFloat = 3, FormatExtensible = 0xFFFE;
 
-    public static void Write(Stream output, PcmClip clip, WavEncoding encoding = WavEncoding.Float32)
+    private const int BlockSamples = 16384;
+
+    /// <summary>Writes the clip, encoding it a block at a time (a song's data is never held twice).</summary>
+    public static void Write(Stream output, PcmClip clip, WavEncoding encoding = WavEncoding.Float32) =>
+        Write(output, clip.Samples, clip.Channels, clip.SampleRate, encoding);
+
+    public static void Write(Stream output, ReadOnlySpan<float> samples, int channels, int sampleRate, WavEncoding encoding)
     {
         int bits = encoding == WavEncoding.Float32 ? 32 : 16;
-        byte[] data = Encode(clip.Samples, encoding);
+        int width = bits / 8;
+        int dataLength = samples.Length * width;
+        var block = new byte[BlockSamples * width];
+        ulong hash = HashSeed;
+        for (int at = 0; at < samples.Length; at += BlockSamples)
+        {
+            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+            hash = Hash(block.AsSpan(0, Encode(part, block, encoding)), hash);
+        }
         int fmtSize = encoding == WavEncoding.Float32 ? 18 : 16;
-        int riffSize = 4 + (8 + fmtSize) + (8 + 8) + (8 + data.Length) + (data.Length & 1);
+        int riffSize = 4 + (8 + fmtSize) + (8 + 8) + (8 + dataLength) + (dataLength & 1);
         using var w = new BinaryWriter(output, Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
         w.Write(riffSize);
@@ -31,22 +45,131 @@ internal static class WavFile
         w.Write("fmt "u8);
         w.Write(fmtSize);
         w.Write(encoding == WavEncoding.Float32 ? FormatFloat : FormatPcm);
-        w.Write((ushort)clip.Channels);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * clip.Channels * bits / 8);
-        w.Write((ushort)(clip.Channels * bits / 8));
+        w.Write((ushort)channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * bits / 8);
+        w.Write((ushort)(channels * bits / 8));
         w.Write((ushort)bits);
         if (fmtSize == 18)
             w.Write((ushort)0);
         w.Write("bchk"u8);
         w.Write(8);
-        w.Write(Hash(data));
+        w.Write(hash);
         w.Write("data"u8);
-        w.Write(data.Length);
-        w.Write(data);
-        if ((data.Length & 1) != 0)
+        w.Write(dataLength);
+        for (int at = 0; at < samples.Length; at += BlockSamples)
+        {
+            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+            w.Write(block, 0, Encode(part, block, encoding));
+        }
+        if ((dataLength & 1) != 0)
             w.Write((byte)0);
     }
+
+    /// <summary>
+    /// Reads a 16-bit PCM or 32-bit float WAV from a stream a block at a time into 16-bit samples, so a song is
+    /// never held whole as bytes or floats; null for anything truncated, damaged or unsupported.
+    /// </summary>
+    public static (short[] Samples, int Channels, int SampleRate)? ReadPcm16(Stream input)
+    {
+        long length = input.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (length < 12 || input.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 ||
+            !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            return null;
+        long pos = 12;
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        ulong? hash = null;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> body = stackalloc byte[40];
+        while (pos + 8 <= length)
+        {
+            if (input.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) < 8)
+                return null;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            pos += 8;
+            if (size > length - pos)
+                return null;
+            var id = chunk[..4];
+            if (id.SequenceEqual("data"u8))
+            {
+                if (channels is < 1 or > 8 || rate <= 0)
+                    return null;
+                var samples = DecodePcm16(input, (int)size, format, bits, channels, hash);
+                return samples is null ? null : (samples, channels, rate);
+            }
+            if ((id.SequenceEqual("fmt "u8) || id.SequenceEqual("bchk"u8)) && size <= body.Length)
+            {
+                var b = body[..(int)size];
+                if (input.ReadAtLeast(b, b.Length, throwOnEndOfStream: false) < b.Length)
+                    return null;
+                if (id.SequenceEqual("bchk"u8))
+                {
+                    if (size == 8)
+                        hash = BinaryPrimitives.ReadUInt64LittleEndian(b);
+                }
+                else
+                {
+                    if (b.Length < 16)
+                        return null;
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(b);
+                    channels = BinaryPrimitives.ReadUInt16LittleEndian(b[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
+                    bits = BinaryPrimitives.ReadUInt16LittleEndian(b[14..]);
+                    if (format == FormatExtensible)
+                    {
+                        if (b.Length < 26)
+                            return null;
+                        format = BinaryPrimitives.ReadUInt16LittleEndian(b[24..]);
+                    }
+                }
+                if ((size & 1) != 0)
+                    input.Seek(1, SeekOrigin.Current);
+            }
+            else
+            {
+                input.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+            pos += size + (size & 1);
+        }
+        return null;
+    }
+
+    private static short[]? DecodePcm16(Stream input, int size, int format, int bits, int channels, ulong? expectedHash)
+    {
+        int width = bits / 8;
+        bool supported = (format == FormatFloat && bits == 32) || (format == FormatPcm && bits == 16);
+        if (!supported || size == 0 || size % (width * channels) != 0)
+            return null;
+        var samples = new short[size / width];
+        var block = new byte[BlockSamples * width];
+        ulong hash = HashSeed;
+        int done = 0;
+        while (done < samples.Length)
+        {
+            int n = Math.Min(BlockSamples, samples.Length - done);
+            var bytes = block.AsSpan(0, n * width);
+            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+                return null;
+            hash = Hash(bytes, hash);
+            for (int i = 0; i < n; i++)
+            {
+                if (format == FormatPcm)
+                {
+                    samples[done + i] = BinaryPrimitives.ReadInt16LittleEndian(bytes[(i * 2)..]);
+                    continue;
+                }
+                float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[(i * 4)..]);
+                if (!float.IsFinite(v))
+                    return null;
+                samples[done + i] = ToPcm16(v);
+            }
+            done += n;
+        }
+        return expectedHash is { } h && h != hash ? null : samples;
+    }
+
+    public static short ToPcm16(float v) => (short)Math.Clamp(Math.Round(v * 32767.0), -32767, 32767);
 
     /// <summary>Reads 16-bit PCM or 32-bit float WAV; returns null for anything truncated, damaged or unsupported.</summary>
     public static PcmClip? Read(ReadOnlySpan<byte> f)
@@ -116,25 +239,26 @@ internal static class WavFile
         return new PcmClip(s, channels, rate);
     }
 
-    private static byte[] Encode(float[] samples, WavEncoding encoding)
+    /// <summary>Encodes samples into <paramref name="into"/>; returns the bytes written.</summary>
+    private static int Encode(ReadOnlySpan<float> samples, Span<byte> into, WavEncoding encoding)
     {
         int width = encoding == WavEncoding.Float32 ? 4 : 2;
-        var data = new byte[samples.Length * width];
         for (int i = 0; i < samples.Length; i++)
         {
-            var b = data.AsSpan(i * width, width);
+            var b = into.Slice(i * width, width);
             if (encoding == WavEncoding.Float32)
                 BinaryPrimitives.WriteSingleLittleEndian(b, samples[i]);
             else
-                BinaryPrimitives.WriteInt16LittleEndian(b, (short)Math.Clamp(Math.Round(samples[i] * 32767.0), -32768, 32767));
+                BinaryPrimitives.WriteInt16LittleEndian(b, ToPcm16(samples[i]));
         }
-        return data;
+        return samples.Length * width;
     }
 
-    // FNV-1a, 64-bit: plenty to notice a damaged file.
-    private static ulong Hash(ReadOnlySpan<byte> data)
+    private const ulong HashSeed = 14695981039346656037UL;
+
+    // FNV-1a, 64-bit: plenty to notice a damaged file. Runs over blocks, continuing from <paramref name="h"/>.
+    private static ulong Hash(ReadOnlySpan<byte> data, ulong h = HashSeed)
     {
-        ulong h = 14695981039346656037UL;
         foreach (byte b in data)
         {
             h ^= b;

@@ -15,16 +15,23 @@ internal static class Sequencer
         int frames = song.LoopFrames;
         var dry = new Stereo(frames);
         var send = new float[frames];
-        var rendered = new float[song.Parts.Count][];
-        Parallel.For(0, song.Parts.Count, p => rendered[p] = RenderPart(song, song.Parts[p], frames));
-        for (int p = 0; p < song.Parts.Count; p++)
+        // One part at a time, added to the mix and dropped: a song never holds every part's buffer at once.
+        foreach (var part in song.Parts)
         {
-            var part = song.Parts[p];
-            dry.Add(rendered[p], part.Gain, part.Pan);
-            var mono = rendered[p];
+            var buf = RenderPart(song, part, frames);
+            var (gl, gr) = Stereo.PanGains(part.Pan);
+            gl *= part.Gain * MathF.Sqrt(2);
+            gr *= part.Gain * MathF.Sqrt(2);
             float g = part.Gain * part.Reverb;
-            for (int i = 0; i < frames; i++)
-                send[i] += mono[i] * g;
+            for (int i = 0; i < buf.Length; i++)
+            {
+                // Folded: what rings past the end lands on the start, as when the loop plays again.
+                int at = i % frames;
+                float x = buf[i];
+                dry.Left[at] += x * gl;
+                dry.Right[at] += x * gr;
+                send[at] += x * g;
+            }
         }
         AddReverb(dry, send, (float)reverbLevel);
         return dry.ToClip();
@@ -38,7 +45,7 @@ internal static class Sequencer
         var buf = new float[capacity];
         foreach (var n in part.Notes)
             part.Instrument.Play(buf, n.Beat * beat, n.Beats * beat, Pitch.Hz(n.Midi), n.Velocity);
-        return Loop.Fold(buf, frames);
+        return buf;
     }
 
     private static void AddReverb(Stereo mix, float[] send, float level)
