@@ -6,7 +6,7 @@ namespace BeepRoad.Content.Sounds;
 /// Registers every sound of <see cref="SoundLibrary"/> with the content store as an <see cref="AudioClip"/>.
 /// Effects and ambients are made on first load (from the WAV cache after the first run). Music is rendered on a
 /// background thread: its clip is handed out at once as pending and starts playing when its samples arrive,
-/// so the game never waits for music before it shows a frame. Music is held as 16-bit samples.
+/// so the game never waits for music before it shows a frame. Music plays streamed from its 16-bit cache file.
 /// </summary>
 public static class SoundContent
 {
@@ -38,7 +38,8 @@ public static class SoundContent
         {
             try
             {
-                clip.SetData(cache.GetOrRenderPcm16(entry).Samples);
+                if (cache.GetOrRenderStream(entry, out var rendered) is { } stream) clip.SetData(stream);
+                else clip.SetData(rendered!.Samples); // no cache file to stream from: held in memory
             }
             catch (Exception e)
             {

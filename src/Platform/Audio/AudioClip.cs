@@ -1,6 +1,7 @@
 namespace BeepRoad.Platform;
 
-/// <summary>PCM sound data, interleaved by channel: float, or 16-bit for long music (half the memory, converted as it is mixed).</summary>
+/// <summary>PCM sound data, interleaved by channel: float samples in memory, or 16-bit streamed from a source as it
+/// plays (music, which would cost tens of megabytes held whole).</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
@@ -12,11 +13,10 @@ public sealed class AudioClip
         isReady = true;
     }
 
-    public AudioClip(string name, short[] pcm16, int channels, int frequency)
+    public AudioClip(string name, IPcm16Stream stream, int channels, int frequency)
         : this(name, channels, frequency)
     {
-        Pcm16 = pcm16;
-        isReady = true;
+        SetData(stream);
     }
 
     private AudioClip(string name, int channels, int frequency)
@@ -37,28 +37,28 @@ public sealed class AudioClip
     public bool isReady { get; private set; }
 
     public string name { get; }
-    /// <summary>Float samples; empty when the clip holds <see cref="Pcm16"/> instead.</summary>
+    /// <summary>Float samples; empty when the clip is streamed.</summary>
     public float[] Samples { get; private set; }
 
-    /// <summary>16-bit samples (full scale 32767), or null for a float clip.</summary>
-    public short[]? Pcm16 { get; private set; }
+    /// <summary>Where a streamed clip's samples come from; null for a clip in memory.</summary>
+    internal StreamWindow? Stream { get; private set; }
     public int channels { get; }
     public int frequency { get; }
-    public int samples => (Pcm16?.Length ?? Samples.Length) / channels;
+    public int samples => Stream?.Frames ?? Samples.Length / channels;
     public float length => (float)samples / frequency;
 
     /// <summary>Replaces the data (a recording finishing, music rendered in the background).</summary>
     public void SetData(float[] data)
     {
         Samples = data;
-        Pcm16 = null;
+        Stream = null;
         isReady = true;
     }
 
-    /// <summary>As <see cref="SetData(float[])"/>, with 16-bit samples.</summary>
-    public void SetData(short[] data)
+    /// <summary>As <see cref="SetData(float[])"/>, streamed from <paramref name="stream"/> as it plays.</summary>
+    public void SetData(IPcm16Stream stream)
     {
-        Pcm16 = data;
+        Stream = new StreamWindow(stream, channels);
         Samples = Array.Empty<float>();
         isReady = true;
     }

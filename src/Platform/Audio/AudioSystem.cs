@@ -150,17 +150,17 @@ public sealed class AudioSystem : IDisposable
         public float this[int i] => data[i];
     }
 
-    private readonly struct Pcm16Samples(short[] data) : ISamples
+    private readonly struct StreamedSamples(StreamWindow window) : ISamples
     {
-        public float this[int i] => data[i] * (1f / 32767f);
+        public float this[int i] => window.At(i) * (1f / 32767f);
     }
 
     private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
         if (!clip.isReady) return cursor; // waits in silence for its data
-        return clip.Pcm16 is { } pcm
-            ? MixClip(stereo, frames, new Pcm16Samples(pcm), clip.channels, clip.samples, gain, cursor, step, loop, out finished)
+        return clip.Stream is { } stream
+            ? MixClip(stereo, frames, new StreamedSamples(stream), clip.channels, clip.samples, gain, cursor, step, loop, out finished)
             : MixClip(stereo, frames, new FloatSamples(clip.Samples), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
     }
 

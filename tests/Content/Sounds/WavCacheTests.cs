@@ -43,12 +43,23 @@ public sealed class WavCacheTests : IDisposable
         for (int i = 0; i < clip.Samples.Length; i++)
             Assert.True(Math.Abs(clip.Samples[i] - back.Samples[i]) <= tolerance, $"sample {i}");
 
-        // Streamed a block at a time into 16-bit, as music is held, from either encoding.
-        using var stream = File.OpenRead(file);
-        var (pcm, channels, rate) = WavFile.ReadPcm16(stream)!.Value;
-        Assert.Equal((2, 48000, clip.Samples.Length), (channels, rate, pcm.Length));
+        // A 16-bit file also streams, as music plays; a float one does not.
+        using var stream = WavStream.TryOpen(file);
+        Assert.Equal(pcm16, stream is not null);
+        if (stream is null) return;
+        var pcm = ReadAll(stream);
+        Assert.Equal((2, 48000, clip.Samples.Length), (stream.Channels, stream.SampleRate, pcm.Length));
         for (int i = 0; i < clip.Samples.Length; i++)
-            Assert.True(Math.Abs(clip.Samples[i] - pcm[i] / 32767f) <= 1.0 / 32767, $"16-bit sample {i}");
+            Assert.True(Math.Abs(clip.Samples[i] - pcm[i] / 32767f) <= tolerance, $"streamed sample {i}");
+    }
+
+    // Read in uneven pieces, as the mixer's blocks land.
+    private static short[] ReadAll(BeepRoad.Platform.IPcm16Stream stream)
+    {
+        var all = new short[stream.Frames * 2];
+        for (int frame = 0; frame < stream.Frames;)
+            frame += stream.Read(frame, all.AsSpan(frame * 2, Math.Min(all.Length - frame * 2, 2 * 333)));
+        return all;
     }
 
     public enum Damage { Empty, Truncated, HeaderGarbage, FlippedSample }
@@ -68,7 +79,7 @@ public sealed class WavCacheTests : IDisposable
         int renders = 0;
         var entry = new SoundEntry("Music/ogg/test", music ? SoundKind.Music : SoundKind.Effect, () => { renders++; return Sample(); });
         var cache = new WavCache(dir, logs.Add);
-        if (music) cache.GetOrRenderPcm16(entry);
+        if (music) (cache.GetOrRenderStream(entry, out _) as IDisposable)?.Dispose();
         else cache.GetOrRender(entry);
         string file = cache.FilePath(entry);
         var bytes = File.ReadAllBytes(file);
@@ -83,9 +94,10 @@ public sealed class WavCacheTests : IDisposable
 
         if (music)
         {
-            var pcm = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry).Samples;
-            Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), pcm);
-            Assert.Equal(pcm, new WavCache(dir, logs.Add).GetOrRenderPcm16(entry).Samples); // rewritten whole
+            var stream = new WavCache(dir, logs.Add).GetOrRenderStream(entry, out var held)!;
+            Assert.Null(held); // streamed from the file written again, not held
+            Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), ReadAll(stream));
+            ((IDisposable)stream).Dispose();
         }
         else
         {

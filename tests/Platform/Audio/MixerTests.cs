@@ -98,29 +98,45 @@ public class MixerTests
         for (var i = 0; i < 6; i++) Assert.Equal(left[i], buf[i * 2], 4);
     }
 
-    // Music is held as 16-bit: it must mix exactly as the same samples in float, copied, resampled or looped.
+    private sealed class MemoryStream16(short[] pcm, int channels) : IPcm16Stream
+    {
+        public int Frames => pcm.Length / channels;
+
+        public int Read(int frame, Span<short> into)
+        {
+            var n = Math.Min(into.Length / channels, Frames - frame);
+            pcm.AsSpan(frame * channels, n * channels).CopyTo(into);
+            return n;
+        }
+    }
+
+    // Music streams 16-bit a block at a time: it must mix exactly as the same samples in float, copied, resampled
+    // or looped, across block edges (a clip longer than one block) and the loop's seam.
     [Theory]
-    [InlineData(48000, 1f, false)]
-    [InlineData(48000, 1f, true)]
-    [InlineData(44100, 1f, true)]
-    [InlineData(48000, 1.37f, false)]
-    public void A_16_bit_clip_mixes_as_its_float_twin(int rate, float pitch, bool loop)
+    [InlineData(300, 48000, 1f, false)]
+    [InlineData(300, 48000, 1f, true)]
+    [InlineData(300, 44100, 1f, true)]
+    [InlineData(300, 48000, 1.37f, false)]
+    [InlineData(50000, 48000, 1f, true)]
+    [InlineData(50000, 44100, 0.9f, true)]
+    public void A_streamed_clip_mixes_as_its_float_twin(int clipFrames, int rate, float pitch, bool loop)
     {
         using var host = new HeadlessHost();
-        var pcm = new short[2 * 300];
+        var pcm = new short[2 * clipFrames];
         for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)((i * 7919 % 65535) - 32767);
-        var asFloat = new AudioClip("f", pcm.Select(v => v / 32767f).ToArray(), 2, rate);
-        var as16 = new AudioClip("s", pcm, 2, rate);
+        var asFloat = new AudioClip("f", pcm.Select(v => v * (1f / 32767f)).ToArray(), 2, rate);
+        var as16 = new AudioClip("s", new MemoryStream16(pcm, 2), 2, rate);
         Assert.Equal(asFloat.samples, as16.samples);
         var a = Source(asFloat, 0.5f, loop);
         a.pitch = pitch;
         a.Play();
-        var expected = Mix(host, 700);
+        var mixFrames = clipFrames * 3 / 2 + 700;
+        var expected = Mix(host, mixFrames);
         a.Stop();
         var b = Source(as16, 0.5f, loop);
         b.pitch = pitch;
         b.Play();
-        var got = Mix(host, 700);
+        var got = Mix(host, mixFrames);
         for (var i = 0; i < got.Length; i++) Assert.Equal(expected[i], got[i], 5);
     }
 

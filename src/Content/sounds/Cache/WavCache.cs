@@ -1,4 +1,5 @@
 using System.Text;
+using BeepRoad.Platform;
 
 namespace BeepRoad.Content.Sounds;
 
@@ -38,22 +39,25 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
     }
 
     /// <summary>
-    /// As <see cref="GetOrRender"/>, as 16-bit samples read from the file a block at a time: for music, which is
-    /// long enough that float samples or the whole file in memory would cost tens of megabytes. Kept as 16-bit.
+    /// As <see cref="GetOrRender"/> for music: kept as a 16-bit file that plays streamed from disk, so a song never
+    /// sits in memory whole (as samples or as the file's bytes). Null when the file could not be written or read:
+    /// the caller then holds the rendered samples instead.
     /// </summary>
-    public (short[] Samples, int Channels, int SampleRate) GetOrRenderPcm16(SoundEntry entry)
+    internal IPcm16Stream? GetOrRenderStream(SoundEntry entry, out PcmClip? rendered)
     {
+        rendered = null;
         string file = FilePath(entry);
         if (File.Exists(file))
         {
-            var read = SafeReadPcm16(file);
-            if (read is { } r && r.SampleRate == Audio.SampleRate && r.Channels == Audio.Channels)
-                return r;
-            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
+            var stream = SafeOpen(file);
+            if (stream is not null && stream.SampleRate == Audio.SampleRate && stream.Channels == Audio.Channels)
+                return stream;
+            stream?.Dispose();
+            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged or of an older kind; rendering '{entry.Path}' again.");
             TryDelete(file);
         }
 
-        var rendered = entry.Render();
+        rendered = entry.Render();
         try
         {
             Directory.CreateDirectory(CacheDir);
@@ -63,11 +67,12 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Invoke($"Sound cache: could not save '{entry.Path}': {ex.Message}");
+            return null;
         }
-        var pcm = new short[rendered.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
-            pcm[i] = WavFile.ToPcm16(rendered.Samples[i]);
-        return (pcm, rendered.Channels, rendered.SampleRate);
+        var written = SafeOpen(file);
+        if (written is not null)
+            rendered = null;
+        return written;
     }
 
     /// <summary>Where <paramref name="entry"/> is cached.</summary>
@@ -107,12 +112,11 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         }
     }
 
-    private static (short[] Samples, int Channels, int SampleRate)? SafeReadPcm16(string path)
+    private static WavStream? SafeOpen(string path)
     {
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            return WavFile.ReadPcm16(fs);
+            return WavStream.TryOpen(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,13 @@ internal enum WavEncoding
     Pcm16,
 }
 
+/// <summary>A WAV file's format and where its sample data lies.</summary>
+internal readonly record struct WavLayout(int Format, int Bits, int Channels, int SampleRate, ulong? Hash, long DataOffset, int DataLength)
+{
+    public bool IsPcm16 => Format == 1 && Bits == 16;
+    public int Frames => DataLength / Math.Max(1, Channels * Bits / 8);
+}
+
 /// <summary>
 /// Minimal RIFF/WAVE reader and writer. We write an extra "bchk" chunk holding a hash of the sample
 /// bytes so a damaged cache file is caught even when its sizes still look right; other readers
@@ -67,10 +74,10 @@ internal static class WavFile
     }
 
     /// <summary>
-    /// Reads a 16-bit PCM or 32-bit float WAV from a stream a block at a time into 16-bit samples, so a song is
-    /// never held whole as bytes or floats; null for anything truncated, damaged or unsupported.
+    /// Reads a WAV's chunks up to its sample data and leaves the stream there; null for anything truncated or damaged
+    /// before the data.
     /// </summary>
-    public static (short[] Samples, int Channels, int SampleRate)? ReadPcm16(Stream input)
+    public static WavLayout? ReadLayout(Stream input)
     {
         long length = input.Length;
         Span<byte> head = stackalloc byte[12];
@@ -92,12 +99,7 @@ internal static class WavFile
                 return null;
             var id = chunk[..4];
             if (id.SequenceEqual("data"u8))
-            {
-                if (channels is < 1 or > 8 || rate <= 0)
-                    return null;
-                var samples = DecodePcm16(input, (int)size, format, bits, channels, hash);
-                return samples is null ? null : (samples, channels, rate);
-            }
+                return channels is < 1 or > 8 || rate <= 0 ? null : new WavLayout(format, bits, channels, rate, hash, pos, (int)size);
             if ((id.SequenceEqual("fmt "u8) || id.SequenceEqual("bchk"u8)) && size <= body.Length)
             {
                 var b = body[..(int)size];
@@ -135,38 +137,25 @@ internal static class WavFile
         return null;
     }
 
-    private static short[]? DecodePcm16(Stream input, int size, int format, int bits, int channels, ulong? expectedHash)
+    /// <summary>
+    /// True when the stream, positioned at the data, holds whole 16-bit frames matching the file's checksum: read a
+    /// block at a time, so a song can be checked without holding it.
+    /// </summary>
+    public static bool IsSoundPcm16(Stream input, WavLayout layout)
     {
-        int width = bits / 8;
-        bool supported = (format == FormatFloat && bits == 32) || (format == FormatPcm && bits == 16);
-        if (!supported || size == 0 || size % (width * channels) != 0)
-            return null;
-        var samples = new short[size / width];
-        var block = new byte[BlockSamples * width];
+        if (!layout.IsPcm16 || layout.DataLength == 0 || layout.DataLength % (2 * layout.Channels) != 0)
+            return false;
+        var block = new byte[BlockSamples * 2];
         ulong hash = HashSeed;
-        int done = 0;
-        while (done < samples.Length)
+        for (int left = layout.DataLength; left > 0;)
         {
-            int n = Math.Min(BlockSamples, samples.Length - done);
-            var bytes = block.AsSpan(0, n * width);
+            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
             if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
-                return null;
+                return false;
             hash = Hash(bytes, hash);
-            for (int i = 0; i < n; i++)
-            {
-                if (format == FormatPcm)
-                {
-                    samples[done + i] = BinaryPrimitives.ReadInt16LittleEndian(bytes[(i * 2)..]);
-                    continue;
-                }
-                float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[(i * 4)..]);
-                if (!float.IsFinite(v))
-                    return null;
-                samples[done + i] = ToPcm16(v);
-            }
-            done += n;
+            left -= bytes.Length;
         }
-        return expectedHash is { } h && h != hash ? null : samples;
+        return layout.Hash is not { } h || h == hash;
     }
 
     public static short ToPcm16(float v) => (short)Math.Clamp(Math.Round(v * 32767.0), -32767, 32767);
