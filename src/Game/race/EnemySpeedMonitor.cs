@@ -15,6 +15,7 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
 
     private IEnumerator Phases(float delay, bool startSlow)
     {
+        var frame = new WaitForSeconds(0); // one wait, reset each frame of the ramp
         while (true)
         {
             yield return new WaitForSeconds(delay);
@@ -22,7 +23,8 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
             {
                 for (var t = 0f; t < TimeForChangeSpeed; t += Time.deltaTime)
                 {
-                    yield return new WaitForSeconds(Time.deltaTime);
+                    frame.Seconds = Time.deltaTime;
+                    yield return frame;
                     // Set before t advances: the ramp ends just short of 1 (or 0). No speed change is raised.
                     if (_state != State.pause) percentExtraSpeed = startSlow ? 1 - t / TimeForChangeSpeed : t / TimeForChangeSpeed;
                 }
