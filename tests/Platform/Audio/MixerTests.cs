@@ -140,6 +140,30 @@ public class MixerTests
         for (var i = 0; i < got.Length; i++) Assert.Equal(expected[i], got[i], 5);
     }
 
+    // A quiet mix passes untouched; a hot one is held under full scale, and after it the gain comes back.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.97f, 0.97f)]
+    [InlineData(3f, PeakLimiter.Ceiling)]
+    [InlineData(40f, PeakLimiter.Ceiling)]
+    public void The_output_is_limited_under_full_scale_and_recovers(float amplitude, float expectedPeak)
+    {
+        using var host = new HeadlessHost();
+        var loud = new float[48000];
+        for (var i = 0; i < loud.Length; i++) loud[i] = amplitude * MathF.Sin(i * 0.05f);
+        var s = Source(new AudioClip("hot", loud, 1, 48000));
+        s.Play();
+        var buf = Mix(host, 48000);
+        Assert.Equal(expectedPeak, buf.Max(MathF.Abs), 2);
+        Assert.All(buf, x => Assert.InRange(x, -PeakLimiter.Ceiling, PeakLimiter.Ceiling));
+
+        var quiet = Source(Ramp("quiet", 48000, step: 0f), loop: true);
+        quiet.clip!.Samples.AsSpan().Fill(0.25f);
+        quiet.Play();
+        var after = Mix(host, 96000); // two seconds of quiet: back to unity gain
+        Assert.Equal(0.25f, after[^2], 3);
+    }
+
     [Fact]
     public void Mixing_allocates_nothing_once_running()
     {
