@@ -48,14 +48,24 @@ public static class RaceBalance
             foreach (var bot in Enum.GetValues<Bot>())
             {
                 var wins = 0;
+                var unfinished = 0;
+                var errors = 0;
                 for (var seed = 1; seed <= races; seed++)
-                    if (PlayRace(track, seed, bot) == true) wins++;
+                {
+                    var (won, errorLines) = PlayRaceChecked(track, seed, bot);
+                    if (won == true) wins++;
+                    if (won is null) unfinished++;
+                    errors += errorLines;
+                }
                 Console.WriteLine($"RESULT {bot} {track} {wins}");
+                Console.WriteLine($"CHECK {bot} {track} {unfinished} {errors}");
             }
             return;
         }
         var sw = Stopwatch.StartNew();
         var wins8 = new Dictionary<(Bot, int), int>();
+        var unfinishedAll = 0;
+        var errorsAll = 0;
         var children = Enumerable.Range(0, TrackCount).Select(t => Child(races, t)).ToArray();
         foreach (var child in children)
         {
@@ -64,6 +74,11 @@ public static class RaceBalance
             {
                 var parts = line.Split(' ');
                 if (parts.Length == 4 && parts[0] == "RESULT") wins8[(Enum.Parse<Bot>(parts[1]), int.Parse(parts[2]))] = int.Parse(parts[3]);
+                if (parts.Length == 5 && parts[0] == "CHECK")
+                {
+                    unfinishedAll += int.Parse(parts[3]);
+                    errorsAll += int.Parse(parts[4]);
+                }
             }
             child.WaitForExit();
         }
@@ -74,6 +89,7 @@ public static class RaceBalance
             var rates = Enumerable.Range(0, TrackCount).Select(t => wins8.TryGetValue((bot, t), out var w) ? 100.0 * w / races : double.NaN).ToArray();
             Console.WriteLine($"{bot,-19} | " + string.Join(" | ", rates.Select(x => $"{x,3:0}")) + $" | {rates.Average(),3:0}");
         }
+        Console.WriteLine($"races that never ended: {unfinishedAll}; error lines logged: {errorsAll}");
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:0} s wall)");
     }
 
@@ -88,9 +104,16 @@ public static class RaceBalance
     }
 
     /// <summary>One race on <paramref name="track"/>: true when the player's car won, false when it lost, null when it never ended.</summary>
-    public static bool? PlayRace(int track, int seed, Bot bot)
+    public static bool? PlayRace(int track, int seed, Bot bot) => PlayRaceChecked(track, seed, bot).won;
+
+    /// <summary>
+    /// The race and the error lines it logged. Each seed plans one kind first, in turn, so every kind is met on every
+    /// track within eight seeds.
+    /// </summary>
+    public static (bool? won, int errorLines) PlayRaceChecked(int track, int seed, Bot bot)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Setup = GameSetup.Install });
+        ObstaclePlanOverride.Of(host.Engine).Kinds = [(BarrierMonitor.Barrier)(seed % BarrierMonitor.KindsCount)];
         host.Boot(GameSetup.EmptyScene);
         var player = global::Data.GameController.PlayerData;
         player.CurrentSelectedMap = (global::Data.MapPoints)track;
@@ -108,14 +131,14 @@ public static class RaceBalance
         }
         host.Step(1);
         var scene = SceneObject.FindObjectOfType<GameSceneController>();
-        if (scene is null) return null;
+        if (scene is null) return (null, 0);
         var driver = new BotDriver(host, bot);
         for (var f = 0; f < MaxRaceFrames && scene.PlayerWon is null; f++)
         {
             driver.Act();
             host.Step(1);
         }
-        return scene.PlayerWon;
+        return (scene.PlayerWon, host.Engine.LogSink.Recent.Count(l => l.Contains(" ERROR ", StringComparison.Ordinal)));
     }
 
     private sealed class BotDriver(HeadlessHost host, Bot bot)

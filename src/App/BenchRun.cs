@@ -36,6 +36,8 @@ public static class BenchRun
         Report("race: later stretch (frames 1000-1500), full scenery", Measure(GameSceneLayout.SceneName, null, frames: 500, holdSpace: true, warmUp: 1000));
         Report("car selection: carousel of 15 cars at rest", Measure(Garage.SelectCarSceneController.SceneName, null, frames: 600));
         Report("car selection: carousel of 15 cars while dragging", MeasureDragging(frames: 600));
+        foreach (var kind in Enum.GetValues<Barrier.BarrierMonitor.Barrier>())
+            if (kind != Barrier.BarrierMonitor.Barrier.finishLine) ObstacleScene(kind);
         WholeRace();
         return 0;
     }
@@ -61,8 +63,6 @@ public static class BenchRun
                 if (build is not null) e.Scenes.Register(scene, build);
             },
         });
-        // The render demo draws a broken drawing on purpose (it shows the placeholder).
-        if (scene == Demo.RenderDemoScene.Name) host.ExpectLogged("art 'demo/broken'");
         host.Boot(scene);
         return host;
     }
@@ -78,6 +78,58 @@ public static class BenchRun
         sw.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         return (sw.Elapsed.TotalMilliseconds / frames, (double)allocated / frames);
+    }
+
+    /// <summary>
+    /// Race frames while the car stands at an obstacle of one kind: the waiting scene (the tap target with its help
+    /// hand), then the clearing scene that follows the wait.
+    /// </summary>
+    private static void ObstacleScene(Barrier.BarrierMonitor.Barrier kind)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Setup = e =>
+            {
+                GameSetup.Install(e);
+                Barrier.ObstaclePlanOverride.Of(e).Kinds = [kind];
+            },
+        });
+        host.Boot(GameSceneLayout.SceneName);
+        var monitor = SceneObject.FindObjectOfType<Barrier.BarrierMonitor>();
+        Barrier.BarrierObj? Waiting() => monitor?.BarriesAtRoad.Select(b => b.obj).FirstOrDefault(o => o.IsAlive() && o.CarIsWaiting);
+        // A longer wait than the game's, so the measured frames are the steady waiting scene and nothing else.
+        if (monitor?.BarriesAtRoad is [{ obj: { } first }, ..]) first._waitClickSec = 20f;
+        if (monitor is null || !host.RunUntil(() => Waiting() is not null, 60 * 60))
+        {
+            Console.WriteLine($"obstacle {kind}: the car never waited there");
+            return;
+        }
+        var obstacle = Waiting()!;
+        // Into the waiting scene: the tap target is there and its help hand has shown.
+        host.RunUntil(() => SceneObject.FindObjectsOfType<Barrier.ClickZone>().Any(z => z.HelpShown), 60 * 12);
+        host.Step(60);
+        ReportSteps($"obstacle {kind}: waiting scene", host, 300);
+        host.RunUntil(() => !obstacle.IsAlive() || !obstacle.CarIsWaiting, 60 * 40);
+        host.Step(10);
+        ReportSteps($"obstacle {kind}: clearing scene", host, 90);
+    }
+
+    /// <summary>Per frame: time, bytes, and how many frames allocated at all (a scene's steps start new tweens now and then).</summary>
+    private static void ReportSteps(string what, HeadlessHost host, int frames)
+    {
+        var total = 0L;
+        var allocating = 0;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += b;
+            if (b > 0) allocating++;
+        }
+        sw.Stop();
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0} µs per frame, {(double)total / frames:0} bytes allocated per frame, {frames - allocating} of {frames} frames allocation-free");
     }
 
     /// <summary>A finger holds the carousel and moves a little every frame (back and forth, so it stays on the window).</summary>

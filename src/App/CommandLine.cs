@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Obstacle kinds a race plans first (--obstacles smoke,chuckhole).</summary>
+    public Barrier.BarrierMonitor.Barrier[] Obstacles { get; private set; } = [];
     /// <summary>Rounds of the save drill (--save-drill N), or null.</summary>
     public int? SaveDrillRounds { get; private set; }
     /// <summary>Window size in SDL units (--size WxH).</summary>
@@ -32,12 +34,27 @@ public sealed class CommandLine
           --size WxH          window size (default: the last size, 1920x1080 for screenshots)
           --headless          run the engine without a window
           --bench             run the performance scenes and print figures
-          --autoplay          a bot plays through map, selection, paint shop, race and garage
+          --autoplay          a bot plays the race and closes the app when it ends
           --check-content     load every registered asset and report what is missing or broken
+          --obstacles K1,K2   races plan these obstacle kinds first (e.g. smoke,brokenWheel)
           --verbose           also write the log to stderr (with trace lines)
           --save-drill N      win N cars in a row, saving each (the save-safety test kills it mid-write)
           --help              this text
+        Without a display (no DISPLAY or WAYLAND_DISPLAY) run under a virtual screen,
+        e.g. xvfb-run -a dotnet run --project src/App, or without a window: --headless --frames N.
         """;
+
+    /// <summary>The help text with the scenes a run can start in.</summary>
+    public static string HelpText(IEnumerable<string> scenes) => Usage + "\nScenes for --scene: " + string.Join(", ", scenes);
+
+    /// <summary>Checks what needs the registered scenes; false with the message for stderr.</summary>
+    public bool TryValidate(IReadOnlyCollection<string> scenes, out string error)
+    {
+        error = "";
+        if (Scene is null || scenes.Contains(Scene)) return true;
+        error = $"unknown scene '{Scene}'; scenes: {string.Join(", ", scenes)}";
+        return false;
+    }
 
     public static bool TryParse(string[] args, out CommandLine result, out string error)
     {
@@ -53,8 +70,8 @@ public sealed class CommandLine
             }
             switch (a)
             {
-                case "--scene": result.Scene = Value(); if (result.Scene is null) { error = "--scene needs a scene name"; return false; } break;
-                case "--data-dir": result.DataDir = Value(); if (result.DataDir is null) { error = "--data-dir needs a folder"; return false; } break;
+                case "--scene": result.Scene = Value(); if (string.IsNullOrWhiteSpace(result.Scene)) { error = "--scene needs a scene name"; return false; } break;
+                case "--data-dir": result.DataDir = Value(); if (string.IsNullOrWhiteSpace(result.DataDir)) { error = "--data-dir needs a folder"; return false; } break;
                 case "--screenshot": result.ScreenshotPath = Value(); if (result.ScreenshotPath is null) { error = "--screenshot needs a file name"; return false; } break;
                 case "--frames":
                 {
@@ -78,6 +95,24 @@ public sealed class CommandLine
                         return false;
                     }
                     result.Size = (sw, sh);
+                    break;
+                }
+                case "--obstacles":
+                {
+                    var v = Value();
+                    var kinds = new List<Barrier.BarrierMonitor.Barrier>();
+                    foreach (var name in v?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [])
+                    {
+                        if (!Enum.TryParse<Barrier.BarrierMonitor.Barrier>(name, ignoreCase: false, out var k) || !Enum.IsDefined(k) ||
+                            k == Barrier.BarrierMonitor.Barrier.finishLine)
+                        {
+                            error = $"--obstacles: unknown obstacle kind '{name}'";
+                            return false;
+                        }
+                        kinds.Add(k);
+                    }
+                    if (kinds.Count == 0) { error = "--obstacles needs obstacle kinds, e.g. smoke,chuckhole"; return false; }
+                    result.Obstacles = kinds.ToArray();
                     break;
                 }
                 case "--save-drill":

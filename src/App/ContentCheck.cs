@@ -21,7 +21,7 @@ public static class ContentCheck
 
     public static int RunFromCommandLine(CommandLine cl)
     {
-        using var engine = new Engine(new EngineOptions { DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(), Verbose = cl.Verbose });
+        using var engine = new Engine(GameSetup.Options(cl));
         GameSetup.Install(engine);
         // The real rasterizer, so a drawing that Skia cannot read is caught here and not in the child's game.
         BeepRoad.Platform.Sdl.DesktopBackend.Install(engine, Path.Combine(engine.Options.CacheDir, "art"), 1080, devices: false);

@@ -7,6 +7,17 @@ public static class GameSetup
 {
     public const string EmptyScene = "Empty";
 
+    /// <summary>The name of the app's data and cache folders, its log file and its platform identity.</summary>
+    public const string AppName = "beeproad";
+
+    /// <summary>The engine options of a run from the command line.</summary>
+    public static EngineOptions Options(CommandLine cl) => new()
+    {
+        AppName = AppName,
+        DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(AppName),
+        Verbose = cl.Verbose,
+    };
+
     /// <summary>Where the game starts when no scene is asked for: the splash, which goes on to the map.</summary>
     public const string FirstScene = global::SceneNames.Splash;
 
@@ -23,20 +34,21 @@ public static class GameSetup
     public static void InstallFor(Engine engine, CommandLine cl)
     {
         Install(engine);
+        if (cl.Obstacles.Length > 0) Barrier.ObstaclePlanOverride.Of(engine).Kinds = cl.Obstacles;
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
     }
 
     /// <summary>
-    /// Every scene a run can start in, in registration order: the game's scenes and the app's own demo and
-    /// gallery scenes. The command line's help and the tests that walk every scene read this one list.
+    /// Every scene a run can start in, in registration order: the empty scene, the game's scenes and the app's
+    /// own demo and gallery scenes. The command line's help and the tests that walk every scene read this one list.
     /// </summary>
-    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.Where(n => n != EmptyScene).ToArray();
+    public static IReadOnlyList<string> SceneNames(Engine engine) => engine.Scenes.Names.ToArray();
 
     /// <summary>The same list before any engine runs (help text, test discovery): read from a scratch engine.</summary>
     public static IReadOnlyList<string> SceneNames()
     {
         if (Engine.CurrentOrNull is not null) throw new InvalidOperationException("an engine is running; ask it for its scenes");
-        using var scratch = new Engine(new EngineOptions());
+        using var scratch = new Engine(new EngineOptions { AppName = AppName });
         Install(scratch);
         return SceneNames(scratch);
     }

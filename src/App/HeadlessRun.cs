@@ -8,11 +8,7 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine cl)
     {
-        using var engine = new Engine(new EngineOptions
-        {
-            DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(),
-            Verbose = cl.Verbose,
-        });
+        using var engine = new Engine(GameSetup.Options(cl));
         engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
         GameSetup.InstallFor(engine, cl);
         engine.Boot(GameSetup.StartScene(engine, cl));

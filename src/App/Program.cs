@@ -4,6 +4,10 @@ namespace BeepRoad.App;
 
 public static class Program
 {
+    public const string NoDisplayMessage =
+        "BeepRoad: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop, under a virtual screen " +
+        "(xvfb-run -a dotnet run --project src/App), or without a window (--headless --frames 600)";
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var cl, out var error))
@@ -13,8 +17,18 @@ public static class Program
         }
         if (cl.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.HelpText(GameSetup.SceneNames()));
             return 0;
+        }
+        if (cl.Scene is not null && !cl.TryValidate(GameSetup.SceneNames(), out error))
+        {
+            Console.Error.WriteLine($"BeepRoad: {error}");
+            return 2;
+        }
+        if (!cl.Headless && !cl.Bench && !cl.CheckContent && cl.SaveDrillRounds is null && cl.ScreenshotPath is null && !Platform.Sdl.SdlHost.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
         }
         if (cl.CheckContent) return ContentCheck.RunFromCommandLine(cl);
         if (cl.Bench) return BenchRun.Run(cl);

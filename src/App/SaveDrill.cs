@@ -16,7 +16,7 @@ public static class SaveDrill
 
     public static int Run(CommandLine cl, int rounds)
     {
-        using var engine = new Engine(new EngineOptions { DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(), Verbose = cl.Verbose });
+        using var engine = new Engine(GameSetup.Options(cl));
         engine.Audio.SetOutput(new SilentAudioOutput(engine.Audio));
         GameSetup.Install(engine);
         engine.Boot(GameSetup.EmptyScene);

@@ -22,11 +22,7 @@ public static class WindowedRun
     {
         var clock = Stopwatch.StartNew();
         var shooting = cl.ScreenshotPath is not null;
-        var engine = new Engine(new EngineOptions
-        {
-            DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(),
-            Verbose = cl.Verbose,
-        });
+        var engine = new Engine(GameSetup.Options(cl));
         SdlHost? host = null;
         try
         {
@@ -58,7 +54,7 @@ public static class WindowedRun
                 engine.Store.SetInt(WidthKey, rw);
                 engine.Store.SetInt(HeightKey, rh);
             };
-            DesktopBackend.Install(engine, EngineOptions.DefaultCacheDir(), host.ArtPixelHeight, devices: true);
+            DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
             GameSetup.InstallFor(engine, cl);
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
@@ -79,7 +75,8 @@ public static class WindowedRun
                 last = now;
                 engine.Frame(dt);
                 frames++;
-                var isLast = target is { } t && frames >= t;
+                // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
+                var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
@@ -98,6 +95,10 @@ public static class WindowedRun
             var rss = Process.GetCurrentProcess().WorkingSet64;
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
+            if (shooting && AppLifetime.ExitRequested && frames < target)
+                Console.WriteLine(exit == 0
+                    ? $"the game ended after {frames} of {target} frames; saved its last frame to {cl.ScreenshotPath}"
+                    : $"the game ended after {frames} of {target} frames; no screenshot");
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";

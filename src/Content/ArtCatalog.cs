@@ -204,8 +204,8 @@ public static class ArtCatalog
                 Add($"Sprites/Characters/{animal}/{state}", () => DriverSvg(a, s), 0.5f, 0f);
             }
 
-        Add("Sprites/Characters/photoRim", () => Read("drivers/photoRim.svg"));
-        Add("Sprites/Characters/photoMask", () => Read("drivers/photoMask.svg"));
+        Add(Templates.CarTemplates.PhotoRimSprite, () => Read("drivers/photoRim.svg"));
+        Add(Templates.CarTemplates.PhotoMaskSprite, () => Read("drivers/photoMask.svg"));
 
         foreach (var name in GarageNames)
         {

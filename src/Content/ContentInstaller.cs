@@ -10,6 +10,7 @@ public static class ContentInstaller
         ArtContent.Register(engine);
         Sounds.SoundContent.Register(engine);
         RaceContent.Register(engine);
+        MapContent.Register(engine);
         Templates.TemplateContent.Install(engine);
         KeyboardNavigation.Of(engine).Ring.spritePath = "Sprites/UI/focusRing";
     }

@@ -14,6 +14,10 @@ namespace BeepRoad.Content;
 /// </summary>
 public static class RaceContent
 {
+    public const string StartLineSprite = "Sprites/Race/startLine";
+    public const string FinishLineSprite = "Sprites/Race/finishLine";
+    public const string EnemyWinSprite = "Sprites/Race/enemyWin";
+
     public const string DataFile = "data/Data.json";
 
     public static readonly string[] Buildings = ["garage", "home", "coliseum", "tower", "sphinx", "palace", "cathedral", "rock", "statue"];
@@ -28,9 +32,9 @@ public static class RaceContent
         engine.Content.Register(global::Data.GameController.pathToData, LoadData);
 
         Art(engine, RaceContentPaths.Road, "tracks/road.svg", new Vector2(0.5f, 0.5f));
-        Art(engine, "Sprites/Race/startLine", "tracks/startLine.svg", new Vector2(0.5f, 0.1f));
-        Art(engine, "Sprites/Race/finishLine", "tracks/finishLine.svg", new Vector2(0.5f, 0.1f));
-        Art(engine, "Sprites/Race/enemyWin", "tracks/enemyWin.svg", new Vector2(0.5f, 0.05f));
+        Art(engine, StartLineSprite, "tracks/startLine.svg", new Vector2(0.5f, 0.1f));
+        Art(engine, FinishLineSprite, "tracks/finishLine.svg", new Vector2(0.5f, 0.1f));
+        Art(engine, EnemyWinSprite, "tracks/enemyWin.svg", new Vector2(0.5f, 0.05f));
         Art(engine, RaceContentPaths.PlaceholderCarBody, "tracks/placeholderCar.svg", new Vector2(0.5f, 0.5f));
         Art(engine, RaceContentPaths.PlaceholderWheel, "tracks/placeholderWheel.svg", new Vector2(0.5f, 0.5f));
         foreach (var b in Buildings)
@@ -38,8 +42,8 @@ public static class RaceContent
         TrackContent.Register(engine, (path, file, pivot) => Art(engine, path, file, pivot));
         SceneryContent.Register(engine, (path, file, pivot) => Art(engine, path, file, pivot));
 
-        engine.Content.Register(RaceContentPaths.StartLine, () => Line("StartLine", "Sprites/Race/startLine"));
-        engine.Content.Register(RaceContentPaths.FinishLine, () => Line("finishLine", "Sprites/Race/finishLine"));
+        engine.Content.Register(RaceContentPaths.StartLine, () => Line("StartLine", StartLineSprite));
+        engine.Content.Register(RaceContentPaths.FinishLine, () => Line("finishLine", FinishLineSprite));
         engine.Content.Register(RaceContentPaths.Building, BuildingTemplate);
         engine.Content.Register(RaceContentPaths.EnemyWinMarker, EnemyWinTemplate);
         engine.Content.Register(RaceContentPaths.Countdown, CountdownTemplate);
@@ -126,7 +130,7 @@ public static class RaceContent
         var root = SceneObject.CreateTemplate("EnemyWin");
         root.transform.position = new Vector3(0, GroundY - 0.2f, 0);
         var r = root.AddComponent<SpriteRenderer>();
-        r.sprite = Resources.Load<Sprite>("Sprites/Race/enemyWin");
+        r.sprite = Resources.Load<Sprite>(EnemyWinSprite);
         r.sortingLayerName = "Cars";
         r.sortingOrder = -150; // behind the rival that stands beside it
         root.AddComponent<ObjectSize.SpritesObjectSize>();

@@ -11,11 +11,11 @@ public sealed class AutoplayTests : IDisposable
     public AutoplayTests() => AppLifetime.Reset();
     public void Dispose() => AppLifetime.Reset();
 
-    private static HeadlessHost Boot(bool autoplay)
+    private static HeadlessHost Boot(bool autoplay, string? scene = null)
     {
         CommandLine.TryParse(autoplay ? new[] { "--autoplay" } : Array.Empty<string>(), out var cl, out _);
         var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameSetup.InstallFor(e, cl) });
-        host.Boot(GameSetup.FirstScene);
+        host.Boot(scene ?? GameSetup.FirstScene);
         return host;
     }
 
@@ -27,6 +27,9 @@ public sealed class AutoplayTests : IDisposable
         var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
         Assert.True(scene.WorldStopped);
         Assert.True(scene.PlayerWon); // pressing as each obstacle comes close passes them all
+        Assert.True(host.Engine.LogSink.Contains("autoplay: map, racing on home"));
+        Assert.True(host.Engine.LogSink.Contains("autoplay: SelectCarScene, pressing its first choice"));
+        Assert.True(host.Engine.LogSink.Contains("autoplay: ColorizeScene, pressing its first choice"));
         Assert.True(host.Engine.LogSink.Contains("autoplay: race over, won"));
     }
 
@@ -35,14 +38,18 @@ public sealed class AutoplayTests : IDisposable
     {
         using var host = Boot(autoplay: false);
         Assert.Equal(SceneNames.Splash, SceneManager.CurrentSceneName);
-        // The splash goes on to the map, or to a race while the game has no map.
-        Assert.True(host.RunUntil(() => SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 10));
+        // The splash goes on to the map, which waits for the child.
+        Assert.True(host.RunUntil(() => SceneObject.FindObjectOfType<Map.MapSceneController>() is { Opening.Shows: not null }, 60 * 10));
+        host.StepSeconds(2f);
+        Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
+        host.LoadScene(SceneNames.Game);
         var first = SceneObject.FindObjectOfType<GameSceneController>()!;
         host.KeyDown(Key.Space);
         Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
         host.KeyUp(Key.Space);
-        // The win window goes on to the garage, or to a fresh race while the game has no garage.
-        Assert.True(host.RunUntil(() => !first.IsAlive() && SceneObject.FindObjectOfType<GameSceneController>() is not null, 60 * 30));
+        // A win goes on to the garage (or a fresh race while the game has no garage), a loss back to the map.
+        Assert.True(host.RunUntil(() => !first.IsAlive() &&
+            (SceneObject.FindObjectOfType<GameSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null), 60 * 30));
         Assert.False(AppLifetime.ExitRequested);
     }
 }

@@ -10,7 +10,6 @@ public class RenderDemoTests
     private static HeadlessHost Start()
     {
         var host = new HeadlessHost(new HeadlessOptions { Setup = RenderDemoScene.Install });
-        host.ExpectLogged("art 'demo/broken'"); // the demo shows the placeholder on purpose
         host.Boot(RenderDemoScene.Name);
         host.Step(2);
         return host;

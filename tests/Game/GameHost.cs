@@ -17,6 +17,7 @@ internal static class GameHost
     public static HeadlessHost Bare(int seed = 12345)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Engine.SortingLayers = BeepRoad.Game.GameInstaller.SortingLayers;
         host.Engine.Scenes.Register("Empty", _ => { });
         // An empty catalogue: bare tests build their own fixtures and must not see the shipped one.
         host.Engine.Content.RegisterValue(global::Data.GameController.pathToData, new global::Data.Data());

@@ -13,12 +13,6 @@ public class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
     private static int Frames => int.TryParse(Environment.GetEnvironmentVariable("MONKEY_FRAMES"), out var n) ? n : 5000;
     private static int BaseSeed => int.TryParse(Environment.GetEnvironmentVariable("MONKEY_SEED"), out var n) ? n : 7;
 
-    /// <summary>Errors a scene makes on purpose, whatever the input.</summary>
-    private static readonly Dictionary<string, string> ProvokedBy = new()
-    {
-        [BeepRoad.App.Demo.RenderDemoScene.Name] = "art 'demo/broken'",
-    };
-
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
@@ -38,7 +32,6 @@ public class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
             using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir, Setup = GameSetup.Install, Seed = seed }))
             {
                 engine = host.Engine;
-                if (ProvokedBy.TryGetValue(scene, out var provoked)) host.ExpectLogged(provoked);
                 host.Boot(scene);
                 var monkey = new Monkey(seed);
                 monkey.Run(host, Frames);

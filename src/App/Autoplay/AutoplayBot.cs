@@ -22,6 +22,10 @@ public sealed class AutoplayBot : Behaviour
     private int _pointerDownFrame = -1;
     private Vector2 _pointerAt;
     private float _raceOverAt = -1;
+    private object? _tappedMap;
+    private Scene? _menuScene;
+    private int _menuPresses;
+    private float _nextMenuPress;
 
     // Looked up once per race, not every frame; a list kept for the tap search.
     private RacingCar? _userCar;
@@ -45,6 +49,16 @@ public sealed class AutoplayBot : Behaviour
         {
             input.Push(new PointerInput(0, PointerPhase.Up, _pointerAt));
             _pointerDownFrame = -1;
+        }
+        if (SceneManager.CurrentSceneName == Map.MapSceneLayout.SceneName)
+        {
+            TapMap(input);
+            return;
+        }
+        if (SceneManager.CurrentSceneName is SceneNames.SelectCar or SceneNames.Colorize)
+        {
+            PressMenu(input);
+            return;
         }
         if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
         // A press only counts for an obstacle when it starts as the obstacle comes close, as a child would press.
@@ -76,6 +90,43 @@ public sealed class AutoplayBot : Behaviour
             Log.Info($"autoplay: race over, {(scene.PlayerWon == true ? "won" : "lost")}");
         }
         if (_raceOverAt >= 0 && Time.unscaledTime - _raceOverAt > SecondsAfterRace) AppLifetime.RequestExit(0);
+    }
+
+    /// <summary>On the map: taps the point the marker stands on once it has appeared, which starts its race.</summary>
+    private void TapMap(InputState input)
+    {
+        var map = SceneObject.FindObjectOfType<Map.MapSceneController>();
+        if (map?.currentMapPoint is not { } point || !point.IsAlive() || ReferenceEquals(_tappedMap, map)) return;
+        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || Camera.main is not { } cam) return;
+        var world = point.transform.parent is { } p ? p.TransformPoint(point.CenterPosition) : point.transform.position;
+        var screen = cam.WorldToScreenPoint(world);
+        _tappedMap = map;
+        _pointerAt = new Vector2(screen.X, screen.Y);
+        input.Push(new PointerInput(0, PointerPhase.Down, _pointerAt));
+        _pointerDownFrame = Time.frameCount;
+        Log.Info($"autoplay: map, racing on {point.MapPointType}");
+    }
+
+    /// <summary>
+    /// Car selection and the paint shop: Enter shows the keyboard's ring on the scene's first choice (the car in
+    /// the middle, the play button) and Enter again presses it.
+    /// </summary>
+    private void PressMenu(InputState input)
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (!ReferenceEquals(scene, _menuScene))
+        {
+            _menuScene = scene;
+            _menuPresses = 0;
+            _nextMenuPress = Time.unscaledTime + 1.5f;
+        }
+        if (_menuPresses >= 2 || Time.unscaledTime < _nextMenuPress) return;
+        input.Push(new KeyInput(Key.Enter, true));
+        input.Push(new KeyInput(Key.Enter, false));
+        // The ring may already show from the scene before: then the first Enter presses.
+        if (_menuPresses == 0) Log.Info($"autoplay: {scene.name}, pressing its first choice");
+        _menuPresses++;
+        _nextMenuPress = Time.unscaledTime + 0.4f;
     }
 
     private Vector2? TapTarget()

@@ -35,9 +35,6 @@ internal static class RenderDemoArt
         engine.Content.Register($"{Folder}/beep", () => Beep());
     }
 
-    /// <summary>Deliberately broken SVG, rasterized outside the content store so the content check stays clean.</summary>
-    public const string BrokenSvg = "<svg width='120' height='80'><rect width='";
-
     private static string Grass() => """
         <svg xmlns="http://www.w3.org/2000/svg" width="200" height="200" viewBox="0 0 200 200">
           <rect width="200" height="200" fill="#7CC35B"/>

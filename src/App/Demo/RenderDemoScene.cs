@@ -98,7 +98,8 @@ public static class RenderDemoScene
         broken.transform.position = new Vector3(8.6f, 4.4f, 0);
         broken.transform.localScale = new Vector3(0.6f, 0.6f, 1);
         var br = broken.AddComponent<SpriteRenderer>();
-        br.sprite = RenderSystem.Of(engine).Art.Rasterize("demo/broken", RenderDemoArt.BrokenSvg, new Vector2(0.5f, 0.5f), 100);
+        // What a drawing that cannot be read looks like, without logging an error on every run of the demo.
+        br.sprite = ArtPlaceholder.Create("demo/broken", new Vector2(0.5f, 0.5f), 100);
         br.sortingLayerName = "Foreground";
 
         var title = new SceneObject("Title");

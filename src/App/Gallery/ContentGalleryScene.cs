@@ -43,7 +43,7 @@ public static class ContentGalleryScene
 
         var pieces = ArtCatalog.UiNames.Select(n => $"Sprites/UI/{n}")
             .Concat(ArtCatalog.MenuNames.Select(n => $"Sprites/MenuItem/{n}"))
-            .Concat(new[] { "Sprites/Characters/photoRim", "Sprites/Characters/photoMask" }).ToArray();
+            .Concat(new[] { BeepRoad.Content.Templates.CarTemplates.PhotoRimSprite, BeepRoad.Content.Templates.CarTemplates.PhotoMaskSprite }).ToArray();
         for (var p = 0; p < pieces.Length; p++)
             Fit(pieces[p], new Vector2(-13.6f + p * (27.2f / Math.Max(1, pieces.Length - 1)), -5.2f), 0.95f, order: 0);
 

@@ -48,6 +48,9 @@ public static class SoundLibrary
         Fx("Music/ogg/whoosh", CarEffects.Whoosh),
         Fx("Music/ogg/engineCough", CarEffects.EngineCough),
         Fx("Music/ogg/paintSpray", CarEffects.PaintSpray),
+        Fx("Music/ogg/wheelPop", ObstacleEffects.WheelPop),
+        Fx("Music/ogg/hoodBang", ObstacleEffects.HoodBang),
+        Fx("Music/ogg/sparks", ObstacleEffects.Sparks),
 
         Fx("Music/ogg/voice_cat", Voices.Cat),
         Fx("Music/ogg/voice_monster", Voices.Monster),

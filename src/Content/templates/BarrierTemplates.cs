@@ -10,8 +10,7 @@ namespace BeepRoad.Content.Templates;
 
 /// <summary>
 /// Obstacle templates by kind name under "Prefabs/Barriers/", their help hand and repair tool, and the art they use.
-/// Kinds whose own scene is not built yet get a plain tap obstacle that stands in for them; a kind's own template,
-/// registered later under the same path, replaces it.
+/// Every kind, the finish line included, has its own template.
 /// </summary>
 public static class BarrierTemplates
 {
@@ -29,7 +28,6 @@ public static class BarrierTemplates
         Art(engine, "helpHand", new Vector2(63f / 140, 1 - 10f / 160));
         Art(engine, "tapGlow", new Vector2(0.5f, 0.5f));
         Art(engine, "wrench", new Vector2(0.5f, 0.5f));
-        Art(engine, "roadBlock", new Vector2(0.5f, 0f));
         Art(engine, "finishLine", new Vector2(20f / 120, 0f));
         Art(engine, "puff", new Vector2(0.5f, 0.5f));
         Art(engine, "spark", new Vector2(0.5f, 0.5f));
@@ -44,14 +42,10 @@ public static class BarrierTemplates
 
         engine.Content.Register(HelpHandPath, BuildHelpHand);
         engine.Content.Register(ToolPath, BuildTool);
-        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>())
-        {
-            var k = kind;
-            engine.Content.Register(BarrierTemplatePaths.Of(kind), () => Builders.TryGetValue(k, out var build) ? build() : BuildStandIn(k));
-        }
+        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>()) engine.Content.Register(BarrierTemplatePaths.Of(kind), Builders[kind]);
     }
 
-    /// <summary>The kinds with their own scene; the others stand in as a plain tap obstacle.</summary>
+    /// <summary>Every kind's own template.</summary>
     private static readonly Dictionary<BarrierMonitor.Barrier, Func<SceneObject>> Builders = new()
     {
         [BarrierMonitor.Barrier.finishLine] = BuildFinishLine,
@@ -60,9 +54,12 @@ public static class BarrierTemplates
         [BarrierMonitor.Barrier.rock] = RockTemplate.Build,
         [BarrierMonitor.Barrier.hendgehog] = HedgehogTemplate.Build,
         [BarrierMonitor.Barrier.brokenDoor] = BrokenDoorTemplate.Build,
+        [BarrierMonitor.Barrier.brokenWheel] = BrokenWheelTemplate.Build,
+        [BarrierMonitor.Barrier.chuckhole] = ChuckholeTemplate.Build,
+        [BarrierMonitor.Barrier.smoke] = SmokeTemplate.Build,
     };
 
-    private static void Art(Engine engine, string name, Vector2 pivot) =>
+    internal static void Art(Engine engine, string name, Vector2 pivot) =>
         ArtRegistration.Register(engine, ArtFolder + name, () => ArtCatalog.Read($"obstacles/{name}.svg"), pivot);
 
     public static SceneObject BuildHelpHand()
@@ -92,16 +89,6 @@ public static class BarrierTemplates
         return root;
     }
 
-    public static SceneObject BuildStandIn(BarrierMonitor.Barrier kind)
-    {
-        var root = SceneObject.CreateTemplate(kind.ToString());
-        var sprite = Sprite(root.transform, "sprite", "roadBlock");
-        var obj = root.AddComponent<StandInBarrier>();
-        obj._tapTarget = sprite;
-        CommonOne(root, obj, sprite);
-        return root;
-    }
-
     public static SceneObject BuildFinishLine()
     {
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.finishLine.ToString());
@@ -109,7 +96,9 @@ public static class BarrierTemplates
         var sprite = Sprite(root.transform, "sprite", "finishLine", BackOfRoadOrder);
         sprite.transform.localPosition = new Vector3(0, Racing.GameSceneLayout.RoadFarEdgeY - Racing.GameSceneLayout.UserCarY, 0);
         var obj = root.AddComponent<FinishLine>();
-        CommonOne(root, obj, sprite);
+        // Both zones at the flag (the reaction zone just before it): a car finishes when its front reaches the flag, so the car seen crossing first wins
+        // (a zone short of it let a slower rival win while the player was first past the flag).
+        Common(root, obj, -0.1f, 0f, sprite);
         return root;
     }
 
@@ -129,10 +118,13 @@ public static class BarrierTemplates
     /// <summary>Under every car part: for what stands at the far edge of the road.</summary>
     public const int BackOfRoadOrder = -200;
 
-    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites)
+    public static void Common(SceneObject root, BarrierObj obj, params SpriteRenderer[] sprites) =>
+        Common(root, obj, StartReactionX, StartStopPosX, sprites);
+
+    public static void Common(SceneObject root, BarrierObj obj, float reactionX, float stopX, params SpriteRenderer[] sprites)
     {
-        obj._startReactionX = StartReactionX;
-        obj._startStopPosX = StartStopPosX;
+        obj._startReactionX = reactionX;
+        obj._startStopPosX = stopX;
         obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
         var size = root.AddComponent<SpritesObjectSize>();
         size._sprites = sprites;
@@ -140,8 +132,8 @@ public static class BarrierTemplates
         var item = root.AddComponent<RoadItem>();
         item._sizeObj = size;
         obj._roadItem = item;
-        Zone(root, BarrierCollisionZones.Wait, StartReactionX);
-        Zone(root, BarrierCollisionZones.Stop, StartStopPosX);
+        Zone(root, BarrierCollisionZones.Wait, reactionX);
+        Zone(root, BarrierCollisionZones.Stop, stopX);
     }
 
     private static void CommonOne(SceneObject root, BarrierObj obj, SpriteRenderer sprite) => Common(root, obj, sprite);

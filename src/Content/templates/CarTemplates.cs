@@ -26,12 +26,15 @@ public static class CarTemplates
     /// <summary>Back to front; the driver sits behind the body, which has a window hole.</summary>
     private const int OrderCharacter = 10, OrderRim = 11, OrderBody = 20, OrderDoor = 30, OrderHood = 40, OrderBackWheel = 50, OrderHeadWheel = 60;
 
-    public const string WheelFirePath = "Prefabs/Cars/Parts/wheelFire";
+    public const string WheelFirePath = RaceContentPaths.WheelFire;
+    public const string WheelFireSprite = "Sprites/Cars/Fx/wheelFire";
+    public const string PhotoRimSprite = "Sprites/Characters/photoRim";
+    public const string PhotoMaskSprite = "Sprites/Characters/photoMask";
 
     public static void Install(Engine engine)
     {
         // The flame trails behind the wheel's bottom: its pivot is near its right end.
-        ArtRegistration.Register(engine, "Sprites/Cars/Fx/wheelFire", () => ArtCatalog.Read("obstacles/wheelFire.svg"), new Vector2(0.85f, 0.1f));
+        ArtRegistration.Register(engine, WheelFireSprite, () => ArtCatalog.Read("obstacles/wheelFire.svg"), new Vector2(0.85f, 0.1f));
         engine.Content.Register(WheelFirePath, BuildWheelFire);
         foreach (var kind in Enum.GetValues<CarsData.Cars>())
         {
@@ -94,9 +97,9 @@ public static class CarTemplates
         frame.isTrigger = true;
         frame.radius = PhotoDiscPx / 2 / PixelsPerUnit;
         var mask = maskObj.AddComponent<SpriteMask>();
-        mask.sprite = Resources.Load<Sprite>("Sprites/Characters/photoMask");
+        mask.sprite = Resources.Load<Sprite>(PhotoMaskSprite);
         var rim = new SceneObject("rimRing", maskObj.transform).AddComponent<SpriteRenderer>();
-        rim.sprite = Resources.Load<Sprite>("Sprites/Characters/photoRim");
+        rim.sprite = Resources.Load<Sprite>(PhotoRimSprite);
         rim.sortingLayerName = SortingLayerName;
         rim.sortingOrder = OrderRim;
         maskObj.SetActive(false);
@@ -129,7 +132,7 @@ public static class CarTemplates
     {
         var root = SceneObject.CreateTemplate("wheelFire");
         var r = root.AddComponent<SpriteRenderer>();
-        r.sprite = Resources.Load<Sprite>("Sprites/Cars/Fx/wheelFire");
+        r.sprite = Resources.Load<Sprite>(WheelFireSprite);
         r.sortingLayerName = SortingLayerName;
         r.sortingOrder = OrderHeadWheel + 10;
         root.AddComponent<WheelFire>()._offset = new Vector3(-0.1f, 0.05f, 0);

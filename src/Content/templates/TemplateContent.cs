@@ -9,6 +9,7 @@ public static class TemplateContent
     {
         CarTemplates.Install(engine);
         BarrierTemplates.Install(engine);
+        RepairParts.Install(engine);
         OutcomeTemplates.Install(engine);
     }
 }

@@ -9,16 +9,32 @@ public sealed class AudioController : Behaviour
 {
     public const string soundPref = "soundState";
 
-    private static SceneObject? _gameObject;
-    private static AudioSource? _music;
-    private static AudioController? _component;
-    private static ListMusicConfig? _currentList;
-    private static readonly List<ListMusicConfig> _lists = new();
-    private static readonly List<AudioSource> previousSounds = new();
-    private static float minClipLenth = float.MaxValue;
-    private static float elapsedTime;
-    private static readonly List<AudioSource> _ambients = new();
-    private static readonly HashSet<AudioSource> _pausedByUs = new();
+    // The controller's state belongs to the running engine; the static names are the game's way in.
+    private sealed class PerEngineState
+    {
+        public SceneObject? GameObject;
+        public AudioSource? Music;
+        public AudioController? Component;
+        public ListMusicConfig? CurrentList;
+        public readonly List<ListMusicConfig> Lists = new();
+        public readonly List<AudioSource> PreviousSounds = new();
+        public float MinClipLenth = float.MaxValue;
+        public float ElapsedTime;
+        public readonly List<AudioSource> Ambients = new();
+        public readonly HashSet<AudioSource> PausedByUs = new();
+    }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+    private static SceneObject? _gameObject { get => S.GameObject; set => S.GameObject = value; }
+    private static AudioSource? _music { get => S.Music; set => S.Music = value; }
+    private static AudioController? _component { get => S.Component; set => S.Component = value; }
+    private static ListMusicConfig? _currentList { get => S.CurrentList; set => S.CurrentList = value; }
+    private static List<ListMusicConfig> _lists => S.Lists;
+    private static List<AudioSource> previousSounds => S.PreviousSounds;
+    private static float minClipLenth { get => S.MinClipLenth; set => S.MinClipLenth = value; }
+    private static float elapsedTime { get => S.ElapsedTime; set => S.ElapsedTime = value; }
+    private static List<AudioSource> _ambients => S.Ambients;
+    private static HashSet<AudioSource> _pausedByUs => S.PausedByUs;
 
     public static bool soundOn
     {
@@ -26,10 +42,11 @@ public sealed class AudioController : Behaviour
         set => KeyValue.SetInt(soundPref, value ? 1 : 0);
     }
 
-    /// <summary>Start-up: a fresh controller for this engine (earlier engines' sources are gone with them).</summary>
+    /// <summary>Start-up: this engine's controller object with its music channel.</summary>
     public static void Init()
     {
-        Log.Info("AudioController invoke");
+        Log.Debug("AudioController invoke");
+        // Also runs again if the controller object was destroyed: the new one starts without the old sources.
         _currentList = null;
         _lists.Clear();
         previousSounds.Clear();

@@ -6,7 +6,7 @@ namespace Car;
 /// <summary>Marks on a UI car view: where a driver sits and where the body hint points.</summary>
 public sealed class CarPositions : Behaviour
 {
-    public SceneObject? windowPosition;
+    internal SceneObject? windowPosition; // wired by the car templates
     public SceneObject? bodyTipPointPosition;
     public bool needOpenHood;
 

@@ -61,19 +61,7 @@ public abstract class CarView<T> : Behaviour where T : Component
     protected void Find(ref T? img, string name)
     {
         if (img.IsAlive()) return;
-        var child = FindDeep(transform, name);
-        img = child?.GetComponent<T>();
-    }
-
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        foreach (var c in t.Children)
-        {
-            if (c.name == name) return c;
-            var found = FindDeep(c, name);
-            if (found is not null) return found;
-        }
-        return null;
+        img = transform.FindInDescendants(name)?.GetComponent<T>();
     }
 
     public void PlayAnim()

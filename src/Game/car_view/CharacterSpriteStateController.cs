@@ -3,16 +3,24 @@ using BeepRoad.Platform;
 namespace Car;
 
 /// <summary>
-/// Swaps the face of the driver in the player's car with the race situation. Process-wide; inert for the
+/// Swaps the face of the driver in the player's car with the race situation, one per engine; inert for the
 /// drivers without state sprites (no driver, the child's photo).
 /// </summary>
 public static class CharacterSpriteStateController
 {
     public const float ClickedSeconds = 1f;
 
-    private static SpriteRenderer? characterSpriteRenderer;
-    private static Dictionary<CharacterState, Sprite?>? characterSprites;
-    private static bool needChange;
+    private sealed class PerEngineState
+    {
+        public SpriteRenderer? Renderer;
+        public Dictionary<CharacterState, Sprite?>? Sprites;
+        public bool NeedChange;
+    }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+    private static SpriteRenderer? characterSpriteRenderer { get => S.Renderer; set => S.Renderer = value; }
+    private static Dictionary<CharacterState, Sprite?>? characterSprites { get => S.Sprites; set => S.Sprites = value; }
+    private static bool needChange { get => S.NeedChange; set => S.NeedChange = value; }
 
     /// <summary>The driver renderer of the player's car; set once per race, after the car is built.</summary>
     public static SpriteRenderer? CharacterSpriteRenderer
@@ -25,14 +33,6 @@ public static class CharacterSpriteStateController
     }
 
     internal static bool NeedChange => needChange;
-
-    /// <summary>Forgets the last race's renderer and sprites (a new engine starts clean).</summary>
-    internal static void Reset()
-    {
-        characterSpriteRenderer = null;
-        characterSprites = null;
-        needChange = false;
-    }
 
     internal static void SetRenderer(SpriteRenderer? renderer, Character selected, IReadOnlyList<CarsData.CharacterPaths> paths)
     {

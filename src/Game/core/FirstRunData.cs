@@ -9,8 +9,15 @@ public static class FirstRunData
     public const string Key = "firstRunData";
     public const string Format = "dd-MM-yyyy HH:mm";
 
-    private static DateTime _time;
-    private static bool _firstSession;
+    private sealed class PerEngineState
+    {
+        public DateTime Time;
+        public bool FirstSession;
+    }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+    private static DateTime _time { get => S.Time; set => S.Time = value; }
+    private static bool _firstSession { get => S.FirstSession; set => S.FirstSession = value; }
 
     public static DateTime RunData
     {
@@ -35,10 +42,4 @@ public static class FirstRunData
     }
 
     public static bool IsFirstSession => _firstSession || !KeyValue.HasKey(Key);
-
-    internal static void Reset()
-    {
-        _time = default;
-        _firstSession = false;
-    }
 }

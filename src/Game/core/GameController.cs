@@ -2,12 +2,18 @@ using BeepRoad.Platform;
 
 namespace Data;
 
-/// <summary>The process-wide game state: the content asset and the player record.</summary>
+/// <summary>The game state of the running engine: the content asset and the player record.</summary>
 public sealed class GameController
 {
     public const string pathToData = "Data";
 
-    private static GameController? _instance;
+    private sealed class PerEngineState { public GameController? Instance; }
+
+    private static GameController? _instance
+    {
+        get => Engine.Current.PerEngine<PerEngineState>().Instance;
+        set => Engine.Current.PerEngine<PerEngineState>().Instance = value;
+    }
 
     private Data _data = new();
     private PlayerData _playerData = new();
@@ -34,7 +40,4 @@ public sealed class GameController
         if (data is null) Log.Error("content asset 'Data' missing; using an empty catalogue");
         _instance = new GameController { _data = data ?? new Data(), _playerData = new PlayerData() };
     }
-
-    /// <summary>Drops the state so the next use creates it again (engine shutdown).</summary>
-    internal static void Release() => _instance = null;
 }

@@ -95,30 +95,26 @@ public sealed class PlayerData
 
     public MapPoints LastOpenMap
     {
-        get
-        {
-            if (lastOpenMap == NotLoaded) lastOpenMap = ReadMapPoint(LastOpenMapKey);
-            return (MapPoints)lastOpenMap;
-        }
-        set
-        {
-            lastOpenMap = (int)value;
-            KeyValue.SetInt(LastOpenMapKey, (int)value);
-        }
+        get => CachedMapPoint(ref lastOpenMap, LastOpenMapKey);
+        set => WriteMapPoint(ref lastOpenMap, LastOpenMapKey, value);
     }
 
     public MapPoints CurrentSelectedMap
     {
-        get
-        {
-            if (currentSelectedMap == NotLoaded) currentSelectedMap = ReadMapPoint(CurrentSelectedMapKey);
-            return (MapPoints)currentSelectedMap;
-        }
-        set
-        {
-            currentSelectedMap = (int)value;
-            KeyValue.SetInt(CurrentSelectedMapKey, (int)value);
-        }
+        get => CachedMapPoint(ref currentSelectedMap, CurrentSelectedMapKey);
+        set => WriteMapPoint(ref currentSelectedMap, CurrentSelectedMapKey, value);
+    }
+
+    private MapPoints CachedMapPoint(ref int cache, string key)
+    {
+        if (cache == NotLoaded) cache = ReadMapPoint(key);
+        return (MapPoints)cache;
+    }
+
+    private static void WriteMapPoint(ref int cache, string key, MapPoints value)
+    {
+        cache = (int)value;
+        KeyValue.SetInt(key, (int)value);
     }
 
     /// <summary>A stored map point, clamped to the map's points; the stored text stays until the game writes a new one.</summary>

@@ -31,7 +31,7 @@ public sealed class TracksData
         public readonly string FinishObjPath => nameFinishObj ?? "";
     }
 
-    public string _pathTobuildings = "Sprites/Buildings";
+    public string _pathTobuildings = Racing.RaceContentPaths.BuildingsFolder;
     public TrackInfo[] _tracksInfo = [];
 
     /// <summary>The track with this id; an unknown id gives the first track.</summary>

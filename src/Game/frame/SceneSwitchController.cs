@@ -13,7 +13,13 @@ public sealed class SceneSwitchController : Behaviour
     /// <summary>Real seconds a block may stand with no load pending before it is lifted anyway.</summary>
     public const float StrayBlockSeconds = 2f;
 
-    public static SceneSwitchController? switchController;
+    private sealed class PerEngineState { public SceneSwitchController? Instance; }
+
+    public static SceneSwitchController? switchController
+    {
+        get => Engine.Current.PerEngine<PerEngineState>().Instance;
+        set => Engine.Current.PerEngine<PerEngineState>().Instance = value;
+    }
 
     public Canvas? _raycastBlock;
 

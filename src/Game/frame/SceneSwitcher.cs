@@ -3,7 +3,13 @@ using BeepRoad.Platform;
 /// <summary>The simple switcher for buttons placed in scenes; it remembers the scene it came from.</summary>
 public sealed class SceneSwitcher : Behaviour
 {
-    public static SceneSwitcher? instate;
+    private sealed class PerEngineState { public SceneSwitcher? Instance; }
+
+    public static SceneSwitcher? instate
+    {
+        get => Engine.Current.PerEngine<PerEngineState>().Instance;
+        set => Engine.Current.PerEngine<PerEngineState>().Instance = value;
+    }
 
     public string PreviousScene = "";
     public string CurrentScene = "";

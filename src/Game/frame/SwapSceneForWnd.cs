@@ -1,43 +1,46 @@
 using BeepRoad.Platform;
 
-/// <summary>Runs callbacks once the first real scene (not the start-up splash) is on screen.</summary>
+/// <summary>Runs callbacks once the first real scene (not the start-up splash) is on screen; one per engine.</summary>
 public static class SwapSceneForWnd
 {
-    public static event Action? OnSceneLoadAlways;
-    public static event Action? OnSceneLoadOneShot;
-    private static bool _waitScene = true;
-
-    public static bool WaitScene => _waitScene;
-
-    public static void Ini()
+    private sealed class PerEngineState
     {
-        OnSceneLoadAlways = null;
-        OnSceneLoadOneShot = null;
-        _waitScene = true;
-        SceneManager.sceneLoaded += SceneManager_sceneLoaded;
+        public Action? OnSceneLoadAlways;
+        public Action? OnSceneLoadOneShot;
+        public bool WaitScene = true;
     }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+
+    public static event Action? OnSceneLoadAlways { add => S.OnSceneLoadAlways += value; remove => S.OnSceneLoadAlways -= value; }
+    public static event Action? OnSceneLoadOneShot { add => S.OnSceneLoadOneShot += value; remove => S.OnSceneLoadOneShot -= value; }
+
+    public static bool WaitScene => S.WaitScene;
+
+    public static void Ini() => SceneManager.sceneLoaded += SceneManager_sceneLoaded;
 
     private static void SceneManager_sceneLoaded(Scene scene)
     {
-        Log.Info("UMP! SceneManager_sceneLoaded");
+        Log.Debug("UMP! SceneManager_sceneLoaded");
         if (scene.name == SceneNames.Splash) return;
-        _waitScene = false;
-        OnSceneLoadAlways?.Invoke();
-        var once = OnSceneLoadOneShot;
-        OnSceneLoadOneShot = null;
+        var s = S;
+        s.WaitScene = false;
+        s.OnSceneLoadAlways?.Invoke();
+        var once = s.OnSceneLoadOneShot;
+        s.OnSceneLoadOneShot = null;
         once?.Invoke();
-        Log.Info("UMP! SceneManager_sceneLoaded invoke");
+        Log.Debug("UMP! SceneManager_sceneLoaded invoke");
     }
 
     public static void SubscrOnSceneLoadOneShot(Action? proc)
     {
-        Log.Info("UMP! SubscrOnSceneLoadOneShot");
-        if (_waitScene)
+        Log.Debug("UMP! SubscrOnSceneLoadOneShot");
+        if (S.WaitScene)
         {
-            OnSceneLoadOneShot += proc;
+            S.OnSceneLoadOneShot += proc;
             return;
         }
-        Log.Info("UMP! SubscrOnSceneLoadOneShot invoke");
+        Log.Debug("UMP! SubscrOnSceneLoadOneShot invoke");
         proc?.Invoke();
     }
 }

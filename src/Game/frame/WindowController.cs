@@ -7,18 +7,30 @@ using BeepRoad.Platform;
 /// </summary>
 public static class WindowController
 {
-    public static readonly List<(typeWindow type, CloseWindow window)> listWindows = new();
-    public static readonly List<Action> OnCloseOnce = new();
-    private static int _busy;
+    // Each engine has its own windows; the static names are the game's way in.
+    private sealed class PerEngineState
+    {
+        public readonly List<(typeWindow type, CloseWindow window)> ListWindows = new();
+        public readonly List<Action> OnCloseOnce = new();
+        public int Busy;
+        public Action<typeWindow, CloseWindow?>? OnOpen;
+        public Action<typeWindow, CloseWindow?>? OnClose;
+    }
 
-    public static event Action<typeWindow, CloseWindow?>? OnOpen;
-    public static event Action<typeWindow, CloseWindow?>? OnClose;
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+
+    public static List<(typeWindow type, CloseWindow window)> listWindows => S.ListWindows;
+    public static List<Action> OnCloseOnce => S.OnCloseOnce;
+    private static int _busy { get => S.Busy; set => S.Busy = value; }
+
+    public static event Action<typeWindow, CloseWindow?>? OnOpen { add => S.OnOpen += value; remove => S.OnOpen -= value; }
+    public static event Action<typeWindow, CloseWindow?>? OnClose { add => S.OnClose += value; remove => S.OnClose -= value; }
 
     public static int Busy => _busy;
 
     public static void Registrate(CloseWindow window, typeWindow type = typeWindow.neverMind)
     {
-        OnOpen?.Invoke(type, window);
+        S.OnOpen?.Invoke(type, window);
         listWindows.Add((type, window));
         window.OnClose += OnWindowClose;
         // The keyboard keeps its focus ring inside the top window, and Esc closes it.
@@ -47,7 +59,7 @@ public static class WindowController
     public static void AddBusy()
     {
         _busy++;
-        Log.Info("add busy: " + _busy);
+        Log.Debug("add busy: " + _busy);
     }
 
     public static void RemoveBusy()
@@ -55,10 +67,10 @@ public static class WindowController
         _busy = Math.Max(0, _busy - 1);
         if (_busy == 0)
         {
-            OnClose?.Invoke(typeWindow.neverMind, null);
+            S.OnClose?.Invoke(typeWindow.neverMind, null);
             RunWaiting();
         }
-        Log.Info("close busy: " + _busy);
+        Log.Debug("close busy: " + _busy);
     }
 
     public static void Destroy() { }
@@ -70,7 +82,7 @@ public static class WindowController
         {
             var type = listWindows[i].type;
             listWindows.RemoveAt(i);
-            OnClose?.Invoke(type, window);
+            S.OnClose?.Invoke(type, window);
         }
         RunWaiting();
     }
@@ -90,15 +102,5 @@ public static class WindowController
                 Log.Exception(e, "window close callback");
             }
         }
-    }
-
-    /// <summary>A new engine starts with no windows, no waiting callbacks and no listeners.</summary>
-    internal static void Reset()
-    {
-        listWindows.Clear();
-        OnCloseOnce.Clear();
-        _busy = 0;
-        OnOpen = null;
-        OnClose = null;
     }
 }

@@ -20,17 +20,17 @@ public sealed class CarBtn : Behaviour
     [NotCloned] private bool _overridden;
 
     /// <summary>A car was tapped (after <see cref="MoveToPage"/>).</summary>
-    public static event Action<CarBtn>? OnClick;
+    public static event Action<CarBtn>? OnClick { add => S.OnClick += value; remove => S.OnClick -= value; }
     /// <summary>A car was tapped: its number, so the garage can stand on its page.</summary>
-    public static event Action<int>? MoveToPage;
+    public static event Action<int>? MoveToPage { add => S.MoveToPage += value; remove => S.MoveToPage -= value; }
 
-    /// <summary>Engine start: handlers of an earlier engine's garage are dropped.</summary>
-    internal static void Reset()
+    private sealed class PerEngineState
     {
-        OnClick = null;
-        MoveToPage = null;
-        ScrollCars.curr = 0;
+        public Action<CarBtn>? OnClick;
+        public Action<int>? MoveToPage;
     }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
 
     public CarUI? Car => _car;
     public RectTransform RectTransform => _rect ?? (RectTransform)transform;
@@ -100,7 +100,7 @@ public sealed class CarBtn : Behaviour
     public void Click()
     {
         if (!_interactable) return;
-        MoveToPage?.Invoke(_carNumber);
-        OnClick?.Invoke(this);
+        S.MoveToPage?.Invoke(_carNumber);
+        S.OnClick?.Invoke(this);
     }
 }

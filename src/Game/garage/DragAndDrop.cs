@@ -9,11 +9,19 @@ namespace Car;
 /// </summary>
 public sealed class DragAndDrop : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerUpHandler
 {
-    public static event Action<DragAndDrop>? OnPointerDownObj;
-    public static event Action<DragAndDrop>? OnDragObj;
-    public static event Action<DragAndDrop>? OnEndDragObj;
-    public static event Action<DragAndDrop>? OnPointerUpObj;
-    public static bool blockDrag;
+    private sealed class PerEngineState
+    {
+        public Action<DragAndDrop>? OnPointerDownObj, OnDragObj, OnEndDragObj, OnPointerUpObj;
+        public bool BlockDrag;
+    }
+
+    private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
+
+    public static event Action<DragAndDrop>? OnPointerDownObj { add => S.OnPointerDownObj += value; remove => S.OnPointerDownObj -= value; }
+    public static event Action<DragAndDrop>? OnDragObj { add => S.OnDragObj += value; remove => S.OnDragObj -= value; }
+    public static event Action<DragAndDrop>? OnEndDragObj { add => S.OnEndDragObj += value; remove => S.OnEndDragObj -= value; }
+    public static event Action<DragAndDrop>? OnPointerUpObj { add => S.OnPointerUpObj += value; remove => S.OnPointerUpObj -= value; }
+    public static bool blockDrag { get => S.BlockDrag; set => S.BlockDrag = value; }
 
     [NotCloned] private bool _inDrag;
     [NotCloned] private Vector2 _offset;
@@ -24,11 +32,12 @@ public sealed class DragAndDrop : Behaviour, IPointerDownHandler, IBeginDragHand
     /// <summary>The screen position of the finger that holds the object.</summary>
     public Vector2 Pos => _pos;
 
-    /// <summary>Every engine starts with no drag blocked and nobody listening.</summary>
+    /// <summary>Unblocks dragging and drops every listener of this engine.</summary>
     public static void Reset()
     {
-        blockDrag = false;
-        OnPointerDownObj = OnDragObj = OnEndDragObj = OnPointerUpObj = null;
+        var s = S;
+        s.BlockDrag = false;
+        s.OnPointerDownObj = s.OnDragObj = s.OnEndDragObj = s.OnPointerUpObj = null;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -38,7 +47,7 @@ public sealed class DragAndDrop : Behaviour, IPointerDownHandler, IBeginDragHand
         _inDrag = true;
         var p = transform.position;
         _offset = new Vector2(p.X, p.Y) - WorldUnder(_pos);
-        OnPointerDownObj?.Invoke(this);
+        S.OnPointerDownObj?.Invoke(this);
     }
 
     public void OnBeginDrag(PointerEventData eventData) { }
@@ -54,19 +63,19 @@ public sealed class DragAndDrop : Behaviour, IPointerDownHandler, IBeginDragHand
         if (!_inDrag) return;
         var w = WorldUnder(_pos) + _offset;
         transform.position = new Vector3(w, transform.position.Z);
-        OnDragObj?.Invoke(this);
+        S.OnDragObj?.Invoke(this);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         _inDrag = false;
-        OnEndDragObj?.Invoke(this);
+        S.OnEndDragObj?.Invoke(this);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         _inDrag = false;
-        OnPointerUpObj?.Invoke(this);
+        S.OnPointerUpObj?.Invoke(this);
     }
 
     /// <summary>A screen point in this object's world: its canvas's space for UI, the main camera's world otherwise.</summary>

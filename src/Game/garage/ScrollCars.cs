@@ -20,7 +20,13 @@ public sealed class ScrollCars : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>The page the view rests on.</summary>
-    public static int curr;
+    private sealed class PerEngineState { public int Curr; }
+
+    public static int curr
+    {
+        get => Engine.Current.PerEngine<PerEngineState>().Curr;
+        set => Engine.Current.PerEngine<PerEngineState>().Curr = value;
+    }
 
     public ScrollRect? _scroll;
     public float _minVelocity = 100f;

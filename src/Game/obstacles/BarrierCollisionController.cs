@@ -37,7 +37,7 @@ public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
                 if (transform.root.name == UserCarName) global::Data.GameController.PlayerData.IgnoreStopColiision = false;
                 waitBarrier?.Invoke();
                 num++;
-                Log.Info($"{zone} {num} {obstacleName}");
+                Log.Debug($"{zone} {num} {obstacleName}");
                 break;
             case StopZone:
                 // The player's car that reacted in time has been handled already and must not stop.
@@ -47,7 +47,7 @@ public sealed class BarrierCollisionController : Behaviour, ITriggerEnter2D
                     player.IgnoreStopColiision = false;
                     return;
                 }
-                Log.Info($"{zone} {num} {obstacleName}");
+                Log.Debug($"{zone} {num} {obstacleName}");
                 collisionBarrier?.Invoke();
                 break;
         }

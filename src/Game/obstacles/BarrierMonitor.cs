@@ -180,7 +180,9 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     {
         var keyed = new (Barrier kind, float key)[KindsCount];
         for (var k = 0; k < KindsCount; k++) keyed[k] = ((Barrier)k, GameRandom.Range(0f, 9f));
-        return keyed.OrderBy(p => p.key).Take(count).Select(p => p.kind).ToArray();
+        var random = keyed.OrderBy(p => p.key).Select(p => p.kind).ToArray();
+        var forced = Engine.Current.GetSystem<ObstaclePlanOverride>()?.Kinds ?? [];
+        return forced.Length == 0 ? random[..count] : ObstaclePlanOverride.Apply(forced, random, count);
     }
 
     /// <summary>Creates the obstacle of plan index <paramref name="index"/> one step beyond <paramref name="xOffsetPos"/>.</summary>

@@ -137,6 +137,20 @@ public abstract class BarrierObj : Behaviour
         CharacterSpriteStateController.SetCharacterState(CharacterState.normal);
     }
 
+    /// <summary>
+    /// A repair done on the moving car is over. If the car has stopped at another obstacle meanwhile, only the road
+    /// lock goes: that obstacle's face and horn rule stand.
+    /// </summary>
+    protected void EndOfRepairOnTheMove()
+    {
+        if (_car.IsAlive() && _car.StateCar == RacingCar.State.stop)
+        {
+            RoadItem?.NeedIgnoreRemove(gameObject, false);
+            return;
+        }
+        InvokeOnFinish();
+    }
+
     /// <summary>Called when the obstacle is destroyed (it has scrolled off the road).</summary>
     internal void AddOnDestroyed(Action<BarrierObj> handler) => _onDestroyed += handler;
 

@@ -23,7 +23,13 @@ public sealed class Baloon : Behaviour
     public float _offsetSin;
     public bool _isMove = true;
 
-    public static event Action? OnDestroyBalloon;
+    private sealed class PerEngineState { public Action? OnDestroyBalloon; }
+
+    public static event Action? OnDestroyBalloon
+    {
+        add => Engine.Current.PerEngine<PerEngineState>().OnDestroyBalloon += value;
+        remove => Engine.Current.PerEngine<PerEngineState>().OnDestroyBalloon -= value;
+    }
 
     public bool Burst { get; private set; }
 
@@ -97,7 +103,6 @@ public sealed class Baloon : Behaviour
         Destroy(sceneObject, _particle.IsAlive() ? _particle.main.duration : 0f);
     }
 
-    protected override void OnDestroy() => OnDestroyBalloon?.Invoke();
+    protected override void OnDestroy() => Engine.Current.PerEngine<PerEngineState>().OnDestroyBalloon?.Invoke();
 
-    internal static void ResetListeners() => OnDestroyBalloon = null;
 }

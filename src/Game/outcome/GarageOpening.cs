@@ -18,6 +18,4 @@ public static class GarageOpening
         GameController.PlayerData.ShowLastTrophyCar = false;
         return r;
     }
-
-    internal static void Reset() { }
 }

@@ -12,7 +12,6 @@ public static class OutcomePaths
     public const string Backdrop = "Sprites/Outcome/backdrop";
     public const string Podium = "Sprites/Outcome/podium";
     public const string Spark = "Sprites/Outcome/spark";
-    public const string Confetti = "Sprites/Outcome/confetti";
     public const string Medal = "Sprites/Outcome/medal";
     public const string BalloonFolder = "Sprites/Outcome/Balloons";
     public const string MapButton = "Sprites/UI/btnMap";

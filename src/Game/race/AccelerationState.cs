@@ -7,7 +7,13 @@ public static class AccelerationState
 {
     public const string accelerationName = "Axselerometr";
 
-    private static bool _isOn;
+    private sealed class PerEngineState { public bool IsOn; }
+
+    private static bool _isOn
+    {
+        get => Engine.Current.PerEngine<PerEngineState>().IsOn;
+        set => Engine.Current.PerEngine<PerEngineState>().IsOn = value;
+    }
 
     public static void Ini() => _isOn = KeyValue.GetInt(accelerationName, 0) == 1;
 

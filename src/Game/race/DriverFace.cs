@@ -11,18 +11,20 @@ public static class DriverFace
     public const int win = 4;
     public const int lose = 6;
 
-    public static Action<int>? Handler { get; set; }
+    private sealed class PerEngineState
+    {
+        public Action<int>? Handler;
+        public Action<BeepRoad.Platform.SpriteRenderer?>? RendererHandler;
+    }
+
+    private static PerEngineState S => BeepRoad.Platform.Engine.Current.PerEngine<PerEngineState>();
+
+    public static Action<int>? Handler { get => S.Handler; set => S.Handler = value; }
 
     /// <summary>Hands the player's driver renderer to the car view side.</summary>
-    public static Action<BeepRoad.Platform.SpriteRenderer?>? RendererHandler { get; set; }
+    public static Action<BeepRoad.Platform.SpriteRenderer?>? RendererHandler { get => S.RendererHandler; set => S.RendererHandler = value; }
 
     public static void Set(int state) => Handler?.Invoke(state);
 
     public static void SetRenderer(BeepRoad.Platform.SpriteRenderer? renderer) => RendererHandler?.Invoke(renderer);
-
-    internal static void Reset()
-    {
-        Handler = null;
-        RendererHandler = null;
-    }
 }

@@ -88,7 +88,7 @@ public class EnemyCar : RacingCar
 
     public override void BarriersActions(BarrierMonitor.BarrierPos barrier, BarrierObj barrierObj)
     {
-        Log.Info("Barrier enemy:" + barrier.Barrier);
+        Log.Debug("Barrier enemy:" + barrier.Barrier);
         switch (barrier.Barrier)
         {
             case Kind.finishLine:

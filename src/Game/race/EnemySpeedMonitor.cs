@@ -15,7 +15,6 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
 
     private IEnumerator Phases(float delay, bool startSlow)
     {
-        var frame = new WaitForSeconds(0); // one wait, reset each frame of the ramp
         while (true)
         {
             yield return new WaitForSeconds(delay);
@@ -23,8 +22,8 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
             {
                 for (var t = 0f; t < TimeForChangeSpeed; t += Time.deltaTime)
                 {
-                    frame.Seconds = Time.deltaTime;
-                    yield return frame;
+                    // One frame's wait without a new wait object each step: race frames stay allocation-free.
+                    yield return null;
                     // Set before t advances: the ramp ends just short of 1 (or 0). No speed change is raised.
                     if (_state != State.pause) percentExtraSpeed = startSlow ? 1 - t / TimeForChangeSpeed : t / TimeForChangeSpeed;
                 }

@@ -149,11 +149,8 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
             }
             else if (player.CurrentSelectedMap == player.LastOpenMap)
             {
-                // The map shows the opening from OpenedNew; the furthest point is recorded at once as well, so the
-                // win is kept even if the map is never reached (the map sets the same value when it shows it).
-                var next = (MapPoints)((int)player.CurrentSelectedMap + 1);
-                player.OpenedNew = (int)next;
-                player.LastOpenMap = next;
+                // The map moves the furthest point on when it shows the opening, so the opening plays exactly once.
+                player.OpenedNew = (int)player.CurrentSelectedMap + 1;
             }
             player.CloseTrophyMode = PlayerData.CloseTrophyModeType.backToMap;
             winWnd?.StartShow();

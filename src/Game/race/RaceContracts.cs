@@ -73,20 +73,17 @@ public interface IRaceStars
 }
 
 /// <summary>
-/// The process-wide finish event: raised once by each car that crosses the finish. It outlives scenes, so every
-/// subscriber removes its handler when it is destroyed; a new engine starts with none.
+/// The finish event seen through the car contract: the same event as <see cref="RacingCar.AddOnFinishRace"/>.
+/// It outlives scenes, so every subscriber removes its handler when it is destroyed.
 /// </summary>
 public static class RaceFinish
 {
-    private static Action<IRaceCar>? OnFinishRace;
+    public static void AddOnFinishRace(Action<IRaceCar> func) => FinishRaceEvent.Current.Add(func);
 
-    public static void AddOnFinishRace(Action<IRaceCar> func) => OnFinishRace += func;
+    public static void RemoveOnFinishRace(Action<IRaceCar> func) => FinishRaceEvent.Current.Remove(func);
 
-    public static void RemoveOnFinishRace(Action<IRaceCar> func) => OnFinishRace -= func;
+    public static void InvokeOnFinishRace(IRaceCar raceCar) => FinishRaceEvent.Current.Invoke(raceCar);
 
-    public static void InvokeOnFinishRace(IRaceCar raceCar) => OnFinishRace?.Invoke(raceCar);
-
-    internal static int SubscriberCount => OnFinishRace?.GetInvocationList().Length ?? 0;
-
-    internal static void Reset() => OnFinishRace = null;
+    internal static int SubscriberCount => FinishRaceEvent.Current.Count<Action<IRaceCar>>();
 }
+

@@ -23,7 +23,6 @@ public abstract class RacingCar : Behaviour, IRaceCar
 
     public uint _lineNum;
     public event Action<bool>? OnFinishBarrier;
-    private static Action<RacingCar>? OnFinishRace;
     public CarSprite? _carView;
     public AnimationCar? _animCar;
     public State _state;
@@ -56,23 +55,17 @@ public abstract class RacingCar : Behaviour, IRaceCar
 
     public void SetBarrier(BarrierMonitor barrier) => _barrierMonitor = barrier;
 
-    // ---- the process-wide finish event ----
+    // ---- the finish event (one per engine) ----
 
-    public static void AddOnFinishRace(Action<RacingCar> func) => OnFinishRace += func;
+    public static void AddOnFinishRace(Action<RacingCar> func) => FinishRaceEvent.Current.Add(func);
 
-    public static void RemoveOnFinishRace(Action<RacingCar> func) => OnFinishRace -= func;
+    public static void RemoveOnFinishRace(Action<RacingCar> func) => FinishRaceEvent.Current.Remove(func);
 
-    /// <summary>Also raised on the race's own finish event, which the referee and the race scene listen to.</summary>
-    public static void InvokeOnFinishRace(RacingCar raceCar)
-    {
-        OnFinishRace?.Invoke(raceCar);
-        RaceFinish.InvokeOnFinishRace(raceCar);
-    }
+    public static void InvokeOnFinishRace(RacingCar raceCar) => FinishRaceEvent.Current.Invoke(raceCar);
 
     /// <summary>Drops every finish handler: a new engine starts with none left over from the last one.</summary>
-    internal static void ResetProcessState() => OnFinishRace = null;
 
-    internal static int FinishRaceSubscriberCount => OnFinishRace?.GetInvocationList().Length ?? 0;
+    internal static int FinishRaceSubscriberCount => FinishRaceEvent.Current.Count<Action<RacingCar>>();
 
     // ---- building ----
 

@@ -19,7 +19,7 @@ public sealed class RacingController : Behaviour
     /// <summary>The rival stops 5 past the line; its marker stands clear ahead of it, not through it.</summary>
     public const float EnemyWinMarkerOffset = 8f;
 
-    public string _startLineTemplatePath = "Prefabs/Race/StartLine";
+    public string _startLineTemplatePath = RaceContentPaths.StartLine;
     public SpriteRenderer? _enemyWinPref;
     public Behaviour? _enemy;
     public Behaviour? _user;

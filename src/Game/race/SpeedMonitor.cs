@@ -57,7 +57,8 @@ public class SpeedMonitor : Behaviour
     public float ExtraSpeed => _extraSpeed;
     public float DefaultSpeedCurr => _defaultSpeed * percentDefault;
     public float CurrExtraSpeed => _extraSpeed * percentExtraSpeed * _enableExtraSpeed;
-    public float PercentExtraSpeed => percentExtraSpeed * _enableExtraSpeed;
+    /// <summary>The extra-speed share that is applied: <see cref="percentExtraSpeed"/> while the extra speed is enabled.</summary>
+    public float AppliedExtraSpeedShare => percentExtraSpeed * _enableExtraSpeed;
     public bool IsDistanceMoveRunning => _ScrollCorout is not null;
     public bool IsDefaultRampRunning => _DefaultSpeedCorout is not null;
 

@@ -119,7 +119,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
         if (!_speedMonitor.IsAlive()) return;
         if (_skewAnim.IsAlive() && _speedMonitor.ExtraSpeed != 0) _skewAnim.PercentSkew = _speedMonitor.CurrExtraSpeed / _speedMonitor.ExtraSpeed;
         if (!_leftWheelFire.IsAlive()) return;
-        var on = _speedMonitor.PercentExtraSpeed >= 0.9f;
+        var on = _speedMonitor.AppliedExtraSpeedShare >= 0.9f;
         if (on == _leftWheelFire.IsOn) return;
         _leftWheelFire.Show(on);
         if (_rightWheelFire.IsAlive()) _rightWheelFire.Show(on);
@@ -157,7 +157,7 @@ public class UserCar : RacingCar, IObjOrderUpdate
 
     public override void BarriersActions(BarrierMonitor.BarrierPos barrier, BarrierObj barrierObj)
     {
-        Log.Info("barr action:" + barrier.Barrier);
+        Log.Debug("barr action:" + barrier.Barrier);
         var reaction = _getReaction;
         switch (barrier.Barrier)
         {
@@ -176,7 +176,6 @@ public class UserCar : RacingCar, IObjOrderUpdate
             case Kind.brokenDoor:
             case Kind.smoke:
                 if (reaction) Passed(barrierObj, barrier.Barrier == Kind.chuckhole ? RightEdge(barrierObj) - transform.position.X : 0f);
-                else if (barrierObj is StandInBarrier) StopAndWait(barrierObj);
                 else
                 {
                     // These kinds stop the car by their own scene.
@@ -265,17 +264,10 @@ public class UserCar : RacingCar, IObjOrderUpdate
 
     private void FinishLineReaction()
     {
-        Log.Info("Barrier user finish");
+        Log.Debug("Barrier user finish");
         InvokeOnFinishRace(this);
         _finished = true;
-        var finishX = transform.position.X;
-        if (_barrierMonitor.IsAlive())
-            foreach (var s in _barrierMonitor.BarriesAtRoad)
-                if (s.obj.IsAlive() && s.obj.Barrier == Kind.finishLine)
-                {
-                    finishX = s.obj.transform.position.X;
-                    break;
-                }
+        var finishX = _barrierMonitor.IsAlive() && _barrierMonitor.FinishLineOnRoad is { } line ? line.position.X : transform.position.X;
         if (_speedMonitor.IsAlive() && _speedMonitor.SpeedBtn is { } button && button.IsAlive()) button.sceneObject.SetActive(false);
         var goal = finishX + FinishDriveOn;
         var dist = goal - transform.position.X;

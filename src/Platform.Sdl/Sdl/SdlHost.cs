@@ -5,25 +5,6 @@ using static SDL.SDL3;
 
 namespace BeepRoad.Platform.Sdl;
 
-public sealed class SdlHostOptions
-{
-    public string Title { get; init; } = "Beep Road";
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public int MinWidth { get; init; } = 800;
-    public int MinHeight { get; init; } = 450;
-    public bool Fullscreen { get; init; }
-    public bool VSync { get; init; } = true;
-    /// <summary>Without vsync, hold 60 frames per second (off for screenshots and benchmarks, which run flat out).</summary>
-    public bool FrameCap { get; init; } = true;
-    /// <summary>Fixed size that ignores the minimum (screenshots, benchmarks).</summary>
-    public bool ExactSize { get; init; }
-    /// <summary>Use SDL's offscreen driver even when a display exists.</summary>
-    public bool ForceOffscreen { get; init; }
-    /// <summary>When the display cannot be opened (gone, refused), draw offscreen instead (screenshots).</summary>
-    public bool FallBackToOffscreen { get; init; }
-}
-
 /// <summary>
 /// The desktop window: SDL video init (offscreen when there is no display), an OpenGL renderer when there is one,
 /// the event pump feeding engine input and screen size, drawing the draw list and reading it back.
@@ -35,8 +16,7 @@ public sealed unsafe class SdlHost : IDisposable
     private readonly SdlInput _input = new();
     private bool _fullscreen;
     private bool _minimized;
-    private readonly long _frameCapTicks;
-    private long _lastPresent;
+    private readonly FramePacer _pacer;
     private delegate* unmanaged<void> _glFinish;
 
     private SdlHost(SDL_Window* window, SDL_Renderer* renderer, bool vsync, bool cap)
@@ -45,8 +25,16 @@ public sealed unsafe class SdlHost : IDisposable
         _renderer = renderer;
         Drawer = new SdlDrawer(renderer);
         VSync = vsync;
-        _frameCapTicks = vsync || !cap ? 0 : Stopwatch.Frequency / 60;
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        _pacer = new FramePacer(Stopwatch.Frequency, vsync, cap, mode is null ? 0 : mode->refresh_rate);
+        _pacer.VSyncIgnored += () => Log.Info($"vsync does not pace the frames here; capping at {FramePacer.CapFps} fps");
     }
+
+    /// <summary>True when there is a screen to open a window on (always, except a Unix session without one).</summary>
+    public static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public SdlDrawer Drawer { get; }
     public string VideoDriver { get; private set; } = "";
@@ -63,8 +51,7 @@ public sealed unsafe class SdlHost : IDisposable
     public static SdlHost? TryCreate(SdlHostOptions o, out string error)
     {
         error = "";
-        var noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var noDisplay = !HasDisplay();
         if (o.ForceOffscreen || noDisplay) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
         SDL_SetHint(SDL_HINT_APP_NAME, o.Title);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
@@ -258,13 +245,8 @@ public sealed unsafe class SdlHost : IDisposable
     {
         SDL_RenderPresent(_renderer);
         if (_glFinish is not null) _glFinish();
-        if (_frameCapTicks > 0)
-        {
-            var next = _lastPresent + _frameCapTicks;
-            var now = Stopwatch.GetTimestamp();
-            if (now < next) SDL_DelayNS((ulong)((next - now) * 1_000_000_000L / Stopwatch.Frequency));
-            _lastPresent = Math.Max(next, Stopwatch.GetTimestamp() - _frameCapTicks);
-        }
+        var wait = _pacer.Presented(Stopwatch.GetTimestamp());
+        if (wait > 0) SDL_DelayNS((ulong)(wait * 1_000_000_000L / Stopwatch.Frequency));
     }
 
     /// <summary>The drawn frame as straight RGBA words (row 0 at the top), or null when read-back fails.</summary>
@@ -320,37 +302,4 @@ public sealed unsafe class SdlHost : IDisposable
 
     internal SDL_Renderer* RendererHandle => _renderer;
     internal SDL_Window* WindowHandle => _window;
-}
-
-/// <summary>Draws the window icon: a friendly round red car with big wheels and a smile.</summary>
-public static class IconPainter
-{
-    public static uint[] Paint(int size)
-    {
-        using var bmp = SkiaPixels.NewCanvasBitmap(size, size);
-        using (var c = new SKCanvas(bmp))
-        using (var p = new SKPaint { IsAntialias = true })
-        {
-            c.Scale(size / 64f);
-            p.Color = new SKColor(0xE5, 0x39, 0x35);
-            c.DrawRoundRect(new SKRoundRect(new SKRect(6, 24, 58, 46), 11), p);
-            c.DrawRoundRect(new SKRoundRect(new SKRect(16, 10, 46, 32), 12), p);
-            p.Color = new SKColor(0xBB, 0xE6, 0xFF);
-            c.DrawRoundRect(new SKRoundRect(new SKRect(21, 14, 41, 26), 6), p);
-            p.Color = new SKColor(0x30, 0x30, 0x30);
-            c.DrawCircle(19, 47, 9, p);
-            c.DrawCircle(45, 47, 9, p);
-            p.Color = new SKColor(0xDD, 0xDD, 0xDD);
-            c.DrawCircle(19, 47, 4, p);
-            c.DrawCircle(45, 47, 4, p);
-            p.Color = SKColors.White;
-            c.DrawCircle(54, 31, 3, p);
-            p.Color = new SKColor(0x30, 0x30, 0x30);
-            p.Style = SKPaintStyle.Stroke;
-            p.StrokeWidth = 2;
-            p.StrokeCap = SKStrokeCap.Round;
-            c.DrawArc(new SKRect(26, 29, 38, 39), 20, 140, false, p);
-        }
-        return SkiaPixels.ToStraightRgba(bmp);
-    }
 }

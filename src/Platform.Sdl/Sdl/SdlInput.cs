@@ -80,6 +80,9 @@ public sealed class SdlInput
                 ReleaseAll(input);
                 if (ReportsFocusLoss) input.PushFocusLost();
                 return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                input.NotifyFocusGained();
+                return false;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                 if (_mouseDown || _fingers.Count > 0) ReleaseAll(input);
                 return false;

@@ -13,6 +13,7 @@ public sealed class Engine : IDisposable
     private IEngineSystem[] _systems = Array.Empty<IEngineSystem>();
     private readonly object _systemsGate = new();
     private readonly List<Action> _initializers = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _perEngine = new();
     private float _fixedAccumulator;
     private bool _booted;
 
@@ -21,7 +22,7 @@ public sealed class Engine : IDisposable
         Options = options ?? new EngineOptions();
         s_current = this;
         Time.Reset();
-        LogSink = new LogSink(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "beeproad.log"), Options.Verbose);
+        LogSink = new LogSink(Options.DataDir is null ? null : Path.Combine(Options.DataDir, Options.AppName + ".log"), Options.Verbose);
         World = new World(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -32,7 +33,8 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem();
         Random = Options.RandomSeed is { } seed ? new System.Random(seed) : new System.Random();
         Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"));
-        Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath());
+        Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath(), Options.AppName);
+        AndroidBridge = new DesktopAndroidBridge(Options.DataDir);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
     }
@@ -53,8 +55,12 @@ public sealed class Engine : IDisposable
     public System.Random Random { get; set; }
     public KeyValueStore Store { get; }
     public IPlatformServices Services { get; set; }
+    public IAndroidBridge AndroidBridge { get; set; }
     public ICameraDevices Cameras { get; set; } = new NoCameras();
     public IMicrophone Microphone { get; set; } = new NoMicrophone();
+
+    /// <summary>The game's sorting layers, back to front; set before content is built.</summary>
+    public IReadOnlyList<string> SortingLayers { get; set; } = [SortingLayer.Default];
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -92,6 +98,12 @@ public sealed class Engine : IDisposable
             return s;
         }
     }
+
+    /// <summary>
+    /// The engine's one instance of a state type, made on first use and gone with the engine: where the game
+    /// keeps what its static names reach, so a new engine (a test) never sees an earlier one's state.
+    /// </summary>
+    public T PerEngine<T>() where T : class, new() => (T)_perEngine.GetOrAdd(typeof(T), static _ => new T());
 
     /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
     public void AddInitializer(Action init) => _initializers.Add(init);

@@ -230,6 +230,18 @@ public class Transform : Component
         return t;
     }
 
+    /// <summary>The first descendant with this name, depth first in sibling order, at any depth.</summary>
+    public Transform? FindInDescendants(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.name == name) return c;
+            var deeper = c.FindInDescendants(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
     public IEnumerable<Transform> Children => children;
 
     public bool IsChildOf(Transform other)

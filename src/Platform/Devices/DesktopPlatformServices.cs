@@ -8,7 +8,7 @@ namespace BeepRoad.Platform;
 /// Desktop stand-ins for phone services: analytics append to a local JSON-lines file (no network), links open in
 /// the desktop's handler, sharing copies the picture to the Pictures folder, permissions are granted.
 /// </summary>
-public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
+public sealed class DesktopPlatformServices(string dataDir, string appName) : IPlatformServices
 {
     private readonly object _gate = new();
 
@@ -25,7 +25,7 @@ public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
     public string DeviceModel => Environment.MachineName;
     public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public int SystemMemoryMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-    public string AppIdentifier => "beeproad";
+    public string AppIdentifier => appName;
     public string AppVersion => typeof(DesktopPlatformServices).Assembly.GetName().Version?.ToString() ?? "1.0";
 
     public string AnalyticsPath => Path.Combine(dataDir, "analytics.jsonl");
@@ -61,7 +61,7 @@ public sealed class DesktopPlatformServices(string dataDir) : IPlatformServices
                 var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
                 if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
                 Directory.CreateDirectory(pictures);
-                File.Copy(picturePath, Path.Combine(pictures, $"beeproad-{DateTime.Now:yyyyMMdd-HHmmss}{Path.GetExtension(picturePath)}"), overwrite: true);
+                File.Copy(picturePath, Path.Combine(pictures, $"{appName}-{DateTime.Now:yyyyMMdd-HHmmss}{Path.GetExtension(picturePath)}"), overwrite: true);
             }
             ClipboardText = text;
             return true;

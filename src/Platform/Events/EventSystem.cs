@@ -25,11 +25,11 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>While true, pointers reach nobody and held presses and drags are cancelled (scene switching).</summary>
     public static bool BlockAllTouches
     {
-        get => current?.blockAllTouches ?? false;
-        set { if (current is { } es) es.blockAllTouches = value; }
+        get => current?._blockAllTouches ?? false;
+        set { if (current is { } es) es._blockAllTouches = value; }
     }
 
-    public bool blockAllTouches { get; set; }
+    private bool _blockAllTouches;
 
     /// <summary>Pixels a press must travel before it becomes a drag, at a 1080-pixel-high window (scaled with the window).</summary>
     public float dragThreshold { get; set; } = 10f;
@@ -65,7 +65,7 @@ public sealed class EventSystem : IEngineSystem
     public void BeforeUpdate()
     {
         var engine = Engine.Current;
-        if (blockAllTouches)
+        if (_blockAllTouches)
         {
             foreach (var p in _pointers.Values)
             {

@@ -13,6 +13,8 @@ public sealed class HeadlessOptions
     /// <summary>Registers content, scenes, systems and initialisers before boot.</summary>
     public Action<Engine>? Setup { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>The app's name for the engine's folders and log.</summary>
+    public string AppName { get; init; } = "headless";
     /// <summary>The cameras a test sees; by default one front camera with a test pattern.</summary>
     public ICameraDevices? Cameras { get; init; }
     /// <summary>The microphone a test records from; by default a quiet tone.</summary>
@@ -37,13 +39,14 @@ public sealed class HeadlessHost : IDisposable
         var dir = options.DataDir;
         if (dir is null)
         {
-            _tempDir = Path.Combine(Path.GetTempPath(), "beeproad-test-" + Guid.NewGuid().ToString("N"));
+            _tempDir = Path.Combine(Path.GetTempPath(), options.AppName + "-test-" + Guid.NewGuid().ToString("N"));
             dir = _tempDir;
         }
         DataDir = dir;
         FrameSeconds = options.FrameSeconds;
         Engine = new Engine(new EngineOptions
         {
+            AppName = options.AppName,
             DataDir = dir,
             RandomSeed = options.Seed,
             ScreenWidth = options.ScreenWidth,
@@ -51,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
             Verbose = options.Verbose,
             MaxDeltaTime = 1f,
             // One cache for every test run on the machine: sounds and art are rendered once, not per test.
-            CacheDir = Path.Combine(Path.GetTempPath(), "beeproad-test-cache"),
+            CacheDir = Path.Combine(Path.GetTempPath(), options.AppName + "-test-cache"),
         });
         Engine.LogSink.ErrorLogged += _errors.Record;
         Engine.Audio.SetOutput(new SilentAudioOutput(Engine.Audio));

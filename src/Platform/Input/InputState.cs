@@ -28,6 +28,12 @@ public sealed class InputState
 
     public Vector2 LastPointerPosition { get; private set; }
 
+    private int _focusGains;
+
+    /// <summary>The window came back to the front since the last frame (the backend reports it, from any thread).</summary>
+    public void NotifyFocusGained() => Interlocked.Increment(ref _focusGains);
+
+    public bool FocusGainedThisFrame { get; private set; }
     private int _focusLossesPending;
 
     /// <summary>How often the window lost focus (or was minimized or hidden); the count moves on at a frame start.</summary>
@@ -60,6 +66,7 @@ public sealed class InputState
         _frameKeys.Clear();
         _downThisFrame.Clear();
         _upThisFrame.Clear();
+        FocusGainedThisFrame = Interlocked.Exchange(ref _focusGains, 0) > 0;
         while (_incoming.TryDequeue(out var item))
         {
             switch (item.IsKey)
@@ -118,4 +125,5 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static Vector2 pointerPosition => S.LastPointerPosition;
     public static float accelerationX => S.AccelerationX;
+    public static bool focusGainedThisFrame => S.FocusGainedThisFrame;
 }

@@ -11,9 +11,12 @@ public sealed class RenderSystem : IEngineSystem
 {
     public const int WorldDrawOrder = 0;
 
-    private readonly List<IDrawLayer> _layers = new();
-    private readonly List<int> _stamps = new();
-    private int _nextStamp;
+    private readonly OrderedRegistry<IDrawLayer> _layers = new();
+    private static readonly Func<IDrawLayer, IDrawLayer, int> s_layerOrder = static (a, b) =>
+    {
+        var c = a.DrawOrder.CompareTo(b.DrawOrder);
+        return c != 0 ? c : ((a as IDrawSubOrder)?.DrawSubOrder ?? 0).CompareTo((b as IDrawSubOrder)?.DrawSubOrder ?? 0);
+    };
     private readonly WorldLayer _world;
 
     public RenderSystem()
@@ -40,22 +43,11 @@ public sealed class RenderSystem : IEngineSystem
     public static RenderSystem Of(Engine engine) => engine.GetOrAddSystem<RenderSystem>();
 
     /// <summary>Adds a layer (a canvas, a particle system); ties in draw order keep the order of adding.</summary>
-    public void AddLayer(IDrawLayer layer)
-    {
-        if (_layers.Contains(layer)) return;
-        _layers.Add(layer);
-        _stamps.Add(_nextStamp++);
-    }
+    public void AddLayer(IDrawLayer layer) => _layers.Add(layer);
 
-    public void RemoveLayer(IDrawLayer layer)
-    {
-        var i = _layers.IndexOf(layer);
-        if (i < 0) return;
-        _layers.RemoveAt(i);
-        _stamps.RemoveAt(i);
-    }
+    public void RemoveLayer(IDrawLayer layer) => _layers.Remove(layer);
 
-    public IReadOnlyList<IDrawLayer> Layers => _layers;
+    public IReadOnlyList<IDrawLayer> Layers => _layers.Items;
 
     private Font? _defaultFont;
 
@@ -73,36 +65,12 @@ public sealed class RenderSystem : IEngineSystem
         list.Clear();
         var cam = Camera.main;
         if (cam is not null) list.ClearColor = cam.backgroundColor;
-        SortLayers();
+        // Draw orders may change after a layer was added (a canvas re-sorted).
+        _layers.Sort(s_layerOrder);
         var engine = Engine.Current;
         for (var i = 0; i < _layers.Count; i++) engine.Guard((layer: _layers[i], list), static s => s.layer.Emit(s.list));
     }
 
-    private int Compare(int i, int j)
-    {
-        var a = _layers[i];
-        var b = _layers[j];
-        var c = a.DrawOrder.CompareTo(b.DrawOrder);
-        if (c != 0) return c;
-        c = ((a as IDrawSubOrder)?.DrawSubOrder ?? 0).CompareTo((b as IDrawSubOrder)?.DrawSubOrder ?? 0);
-        return c != 0 ? c : _stamps[i].CompareTo(_stamps[j]);
-    }
-
-    // Draw orders may change after a layer was added (a canvas re-sorted). Insertion sort: the order rarely
-    // changes, so this is linear and allocation-free in steady state.
-    private void SortLayers()
-    {
-        for (var i = 1; i < _layers.Count; i++)
-        {
-            var j = i;
-            while (j > 0 && Compare(j - 1, j) > 0)
-            {
-                (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
-                (_stamps[j - 1], _stamps[j]) = (_stamps[j], _stamps[j - 1]);
-                j--;
-            }
-        }
-    }
 
     /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>
     private sealed class WorldLayer : IDrawLayer

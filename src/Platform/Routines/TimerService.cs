@@ -67,11 +67,12 @@ public sealed class TimerService
         _timers.RemoveAll(static t => t.Handle.Cancelled || t.Handle.Fired);
     }
 
+    private const int MaxPostedPerFrame = 10_000;
+
     internal void RunPosted()
     {
-        // Only what was queued before this point runs now; work posted by these callbacks waits a frame.
-        var n = _posted.Count;
-        for (var i = 0; i < n && _posted.TryDequeue(out var a); i++)
+        // Work posted by these callbacks runs in the same pass; the bound only stops a callback that re-posts itself forever.
+        for (var i = 0; i < MaxPostedPerFrame && _posted.TryDequeue(out var a); i++)
             _engine.Guard(a, static x => x());
     }
 

@@ -8,9 +8,8 @@ namespace BeepRoad.Platform;
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<int> _stamps = new();
-    private int _nextStamp;
+    private readonly OrderedRegistry<Canvas> _canvases = new();
+    private static readonly Func<Canvas, Canvas, int> s_drawOrder = static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder);
 
     public int Order => -200;
 
@@ -19,37 +18,18 @@ public sealed class UISystem : IEngineSystem
 
     internal DrawList Scratch { get; } = new();
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases.Items;
 
     public static UISystem Of(Engine e) => e.GetOrAddSystem<UISystem>();
 
-    internal void Register(Canvas c)
-    {
-        if (_canvases.Contains(c)) return;
-        _canvases.Add(c);
-        _stamps.Add(_nextStamp++);
-    }
+    internal void Register(Canvas c) => _canvases.Add(c);
 
-    internal void Unregister(Canvas c)
-    {
-        var i = _canvases.IndexOf(c);
-        if (i < 0) return;
-        _canvases.RemoveAt(i);
-        _stamps.RemoveAt(i);
-    }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     public void BeforeUpdate() => LayoutAll();
     public void Render() => LayoutAll();
 
-    public void SceneUnloaded()
-    {
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-            if (!_canvases[i].IsAlive())
-            {
-                _canvases.RemoveAt(i);
-                _stamps.RemoveAt(i);
-            }
-    }
+    public void SceneUnloaded() => _canvases.RemoveWhere(static c => !c.IsAlive());
 
     /// <summary>Brings every rect transform under the canvases up to date with its parent's size.</summary>
     public void LayoutAll()
@@ -80,7 +60,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The topmost graphic under a screen point (window pixels, origin bottom-left).</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        Sort();
+        _canvases.Sort(s_drawOrder);
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
@@ -91,23 +71,4 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
-    private void Sort()
-    {
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var j = i;
-            while (j > 0 && Before(j, j - 1))
-            {
-                (_canvases[j - 1], _canvases[j]) = (_canvases[j], _canvases[j - 1]);
-                (_stamps[j - 1], _stamps[j]) = (_stamps[j], _stamps[j - 1]);
-                j--;
-            }
-        }
-    }
-
-    private bool Before(int a, int b)
-    {
-        var c = _canvases[a].DrawOrder.CompareTo(_canvases[b].DrawOrder);
-        return c < 0 || (c == 0 && _stamps[a] < _stamps[b]);
-    }
 }

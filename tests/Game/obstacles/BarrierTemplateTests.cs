@@ -33,11 +33,10 @@ public class BarrierTemplateTests
     }
 
     [Fact]
-    public void TheStandInIsReleasedByATapOnItsSprite()
+    public void ATapObstacleFromItsTemplateIsReleasedByATapOnItsTarget()
     {
         using var host = GameHost.Full();
-        foreach (var kind in Enum.GetValues<BarrierMonitor.Barrier>().Where(k => k != BarrierMonitor.Barrier.finishLine))
-            host.Engine.Content.Register(BarrierTemplatePaths.Of(kind), () => BeepRoad.Content.Templates.BarrierTemplates.BuildStandIn(kind));
+        ObstaclePlanOverride.Of(host.Engine).Kinds = [Kind.rock];
         BarrierFixture.Camera();
         var car = TestUserCar.Create();
         var world = new SceneObject("world");
@@ -45,15 +44,15 @@ public class BarrierTemplateTests
         monitor._userCar = car;
         car.SetBarrier(monitor);
         monitor.Ini(0, 0, 40, 1);
-        var obstacle = (StandInBarrier)monitor.BarriesAtRoad[0].obj;
         car.racePos = monitor.BarriersPos![0].xStopPosRace;
         car.Contacts.OnContact("stop", "obstacle");
-        host.Step(2);
-        var zone = obstacle._clickZone!;
-        Assert.True(zone.Collider.IsAlive());
+        ClickZone? zone = null;
+        Assert.True(host.RunUntil(() => (zone = SceneObject.FindObjectOfType<ClickZone>()) is not null, 60 * 10));
+        Assert.True(zone!.Collider.IsAlive());
         host.StepSeconds(2.1f);
         Assert.True(zone.HelpShown);
         zone.OnPointerDown(new PointerEventData(0));
+        Assert.True(host.RunUntil(() => car.released.Count > 0, 60 * 10));
         Assert.Equal([true], car.released);
         Assert.Equal(RacingCar.State.moveFree, car.StateCar);
     }

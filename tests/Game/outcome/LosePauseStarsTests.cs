@@ -40,7 +40,7 @@ public class LosePauseStarsTests
         Assert.False(lose.Leaving);
         host.StepSeconds(0.2f);
         Assert.True(lose.Leaving);
-        Assert.True(host.Engine.LogSink.Contains("scene 'MapScene' is not in the game yet"));
+        Assert.True(host.RunUntil(() => SceneManager.CurrentSceneName == SceneNames.Map, 10));
     }
 
     [Theory]

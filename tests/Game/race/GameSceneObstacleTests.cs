@@ -104,8 +104,12 @@ public class GameSceneObstacleTests
         Run(r, w =>
         {
             if (w is null) return;
-            Assert.Equal(0f, r.User.CurrSpeed);
+            // The broken door, the hole and the smoke let the car roll on a little by themselves.
+            if (w.Barrier is not (Kind.brokenDoor or Kind.chuckhole or Kind.smoke)) Assert.Equal(0f, r.User.CurrSpeed);
             Assert.True(speed.SpeedBtn!.Block);
+            // Whenever there is something to tap, the car stands.
+            if (!SceneObject.FindObjectsOfType<ClickZone>().Any(z => z.Collider.IsAlive())) return;
+            Assert.Equal(0f, r.User.CurrSpeed);
         });
         Assert.Equal(r.Plan[..3], r.StoppedAt);
         Assert.Equal([false, false, false], r.Passed);

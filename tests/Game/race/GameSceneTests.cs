@@ -81,7 +81,8 @@ public class GameSceneTests
         Assert.True(r.Distance >= r.FinishDistance);
         Assert.True(r.Won);
         Assert.Equal(1, r.CountFinish);
-        Assert.Equal(1, r.LastOpenMap);
+        // The map moves the furthest point on when it shows the opening.
+        Assert.Equal(0, r.LastOpenMap);
         Assert.Equal(1, r.OpenedNew);
         Assert.Equal(1, r.FreeCarsDropped);
         Assert.False(r.EnemyMarker);
@@ -97,7 +98,7 @@ public class GameSceneTests
     }
 
     [Theory]
-    [InlineData(3, 3, 3, 4, 4, 0)] // won on the furthest open point: the next one opens
+    [InlineData(3, 3, 3, 3, 4, 0)] // won on the furthest open point: the next one opens on the map
     [InlineData(2, 3, 2, 3, -1, 0)] // won on an earlier point: no progress
     [InlineData(7, 7, 0, 0, -1, 1)] // won on the statue: the map starts again, and the win window counts the completed map
     public void WinBookkeeping(int point, int lastOpen, int selectedAfter, int lastOpenAfter, int openedNew, int mapReachCount)

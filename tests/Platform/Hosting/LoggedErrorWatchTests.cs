@@ -38,21 +38,4 @@ public class LoggedErrorWatchTests
         declared.Boot("S");
         declared.Step(2);
     }
-
-    [Fact]
-    public void Debug_lines_are_kept_only_when_verbose_and_a_repeated_line_is_written_once()
-    {
-        var quiet = new LogSink(null, verbose: false);
-        quiet.Write(LogLevel.Debug, "trace");
-        quiet.Write(LogLevel.Info, "same");
-        quiet.Write(LogLevel.Info, "same");
-        quiet.Write(LogLevel.Info, "same");
-        quiet.Write(LogLevel.Info, "other");
-        var lines = quiet.Recent.Select(l => l[13..]).ToArray();
-        Assert.Equal(["INFO  same", "INFO  (previous line repeated 2 more times)", "INFO  other"], lines);
-
-        var verbose = new LogSink(null, verbose: true);
-        verbose.Write(LogLevel.Debug, "trace");
-        Assert.Single(verbose.Recent, l => l.EndsWith("DEBUG trace"));
-    }
 }

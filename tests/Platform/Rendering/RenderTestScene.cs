@@ -6,18 +6,25 @@ namespace BeepRoad.Tests.Platform.Rendering;
 /// <summary>A headless engine at a given window size with a main camera at the origin (100 px per unit at 1080 px high).</summary>
 internal static class RenderTestScene
 {
+    /// <summary>A layer order like a game gives the engine, back to front.</summary>
+    public static readonly string[] Layers = ["Background", "Default", "Road", "Cars", "Foreground", "UI"];
+
     public static HeadlessHost Start(int width = 1920, int height = 1080, Action<Engine>? build = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             ScreenWidth = width,
             ScreenHeight = height,
-            Setup = e => e.Scenes.Register("R", _ =>
+            Setup = e =>
             {
-                var cam = new SceneObject("cam") { tag = "MainCamera" };
-                cam.AddComponent<Camera>();
-                build?.Invoke(e);
-            }),
+                e.SortingLayers = Layers;
+                e.Scenes.Register("R", _ =>
+                {
+                    var cam = new SceneObject("cam") { tag = "MainCamera" };
+                    cam.AddComponent<Camera>();
+                    build?.Invoke(e);
+                });
+            },
         });
         host.Boot("R");
         return host;

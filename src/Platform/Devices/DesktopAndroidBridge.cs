@@ -1,0 +1,121 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace BeepRoad.Platform;
+
+/// <summary>
+/// The desktop stand-in for the app's plug-ins. A sibling app (or a parent) hands a car over by writing the file
+/// <see cref="ExchangeFileName"/> into the data dir (write a temporary file and rename it, so a half-written one
+/// is never read); "RecieveData" of the data exchanger returns its text once and removes it. Shared preferences
+/// are flat JSON objects in <c>prefs/&lt;name&gt;.json</c> under the data dir. Everything else has no answer here.
+/// </summary>
+public sealed partial class DesktopAndroidBridge(string? dataDir) : IAndroidBridge
+{
+    public const string DataExchangerClass = "corvane.dataexchangeplugin.DataExchanger";
+    public const string ExchangeFileName = "exchange.json";
+    public const string PreferencesFolder = "prefs";
+
+    /// <summary>A car build is well under 200 bytes; anything much larger is not one.</summary>
+    public const int MaxExchangeBytes = 4096;
+
+    private readonly StringBuilder _log = new();
+
+    public string? ExchangeFilePath => dataDir is null ? null : Path.Combine(dataDir, ExchangeFileName);
+
+    public T? CallStatic<T>(string className, string methodName, params object?[] args)
+    {
+        if (className == DataExchangerClass && typeof(T) == typeof(string))
+        {
+            object? answer = methodName switch
+            {
+                "RecieveData" => ReceiveExchange(),
+                "GetLog" => TakeLog(),
+                _ => null,
+            };
+            return (T?)answer;
+        }
+        return default;
+    }
+
+    public ISharedPreferences GetSharedPreferences(string name, int mode)
+    {
+        if (dataDir is null || !SafeName().IsMatch(name)) return EmptySharedPreferences.Instance;
+        var path = Path.Combine(dataDir, PreferencesFolder, name + ".json");
+        return JsonSharedPreferences.Load(path);
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
+    private static partial Regex SafeName();
+
+    private string ReceiveExchange()
+    {
+        var path = ExchangeFilePath;
+        if (path is null || !File.Exists(path)) return "";
+        try
+        {
+            var info = new FileInfo(path);
+            string text;
+            if (info.Length > MaxExchangeBytes)
+            {
+                _log.Append($"exchange file too large ({info.Length} bytes); ignored. ");
+                text = "";
+            }
+            else text = File.ReadAllText(path, Encoding.UTF8);
+            // Taken once: the same car is not handed over again at the next focus.
+            File.Delete(path);
+            if (text.Length > 0) _log.Append($"exchange file read ({text.Length} chars). ");
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Append($"exchange file unreadable: {e.Message}. ");
+            return "";
+        }
+    }
+
+    private string TakeLog()
+    {
+        var s = _log.ToString().Trim();
+        _log.Clear();
+        return s;
+    }
+}
+
+/// <summary>Preferences read from a flat JSON object of numbers and strings; a missing or broken file reads as empty.</summary>
+public sealed class JsonSharedPreferences : ISharedPreferences
+{
+    private readonly Dictionary<string, JsonElement> _values;
+
+    private JsonSharedPreferences(Dictionary<string, JsonElement> values) => _values = values;
+
+    public static ISharedPreferences Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return EmptySharedPreferences.Instance;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warn($"preferences '{Path.GetFileName(path)}' are not an object; read as empty");
+                return EmptySharedPreferences.Instance;
+            }
+            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            return new JsonSharedPreferences(values);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"preferences '{Path.GetFileName(path)}' unreadable ({e.Message}); read as empty");
+            return EmptySharedPreferences.Instance;
+        }
+    }
+
+    public bool Contains(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+
+    public string? GetString(string key, string? defaultValue) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : defaultValue;
+}
