@@ -34,7 +34,7 @@ public sealed class CommandLine
           --size WxH          window size (default: the last size, 1920x1080 for screenshots)
           --headless          run the engine without a window
           --bench             run the performance scenes and print figures
-          --autoplay          a bot plays the race and closes the app when it ends
+          --autoplay          a bot plays one race from the map to the trophy garage, then closes the app
           --check-content     load every registered asset and report what is missing or broken
           --obstacles K1,K2   races plan these obstacle kinds first (e.g. smoke,brokenWheel)
           --verbose           also write the log to stderr (with trace lines)

@@ -11,26 +11,38 @@ public sealed class AutoplayTests : IDisposable
     public AutoplayTests() => AppLifetime.Reset();
     public void Dispose() => AppLifetime.Reset();
 
-    private static HeadlessHost Boot(bool autoplay, string? scene = null)
+    private static HeadlessHost Boot(bool autoplay, string? scene = null, int? lastOpenMap = null)
     {
         CommandLine.TryParse(autoplay ? new[] { "--autoplay" } : Array.Empty<string>(), out var cl, out _);
         var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameSetup.InstallFor(e, cl) });
         host.Boot(scene ?? GameSetup.FirstScene);
+        // Progress as a saved game brings it, read by the first map after the splash.
+        if (lastOpenMap is { } last) Data.GameController.PlayerData.LastOpenMap = (Data.MapPoints)last;
         return host;
     }
 
-    [Fact]
-    public void The_bot_plays_a_race_to_its_end_and_asks_the_app_to_close()
+    [Theory]
+    [InlineData(null, "home")]
+    [InlineData(7, "statue")] // a completed map shows the prize panel on the statue first; its go button leads on
+    public void The_bot_plays_the_whole_road_from_the_splash_to_the_trophy_garage_without_a_warning(int? lastOpenMap, string point)
     {
-        using var host = Boot(autoplay: true);
+        using var host = Boot(autoplay: true, lastOpenMap: lastOpenMap);
         Assert.True(host.RunUntil(() => AppLifetime.ExitRequested, 60 * 300));
-        var scene = SceneObject.FindObjectOfType<GameSceneController>()!;
-        Assert.True(scene.WorldStopped);
-        Assert.True(scene.PlayerWon); // pressing as each obstacle comes close passes them all
-        Assert.True(host.Engine.LogSink.Contains("autoplay: map, racing on home"));
-        Assert.True(host.Engine.LogSink.Contains("autoplay: SelectCarScene, pressing its first choice"));
-        Assert.True(host.Engine.LogSink.Contains("autoplay: ColorizeScene, pressing its first choice"));
-        Assert.True(host.Engine.LogSink.Contains("autoplay: race over, won"));
+        foreach (var step in new[]
+                 {
+                     $"autoplay: map, racing on {point}", "autoplay: SelectCarScene, pressing its first choice",
+                     "autoplay: ColorizeScene, pressing its first choice",
+                     "autoplay: race over, won", // pressing as each obstacle comes close passes them all
+                     "autoplay: CarScene, the road is done",
+                 })
+            Assert.True(host.Engine.LogSink.Contains(step), step);
+        // The garage opens on its last page, where the car just won stands.
+        var garage = SceneObject.FindObjectOfType<CarScene.CarSceneController>()!;
+        var saved = Data.GameController.PlayerData.CarSaves.CarsInfo;
+        Assert.Single(saved);
+        Assert.Equal(saved[^1], garage.Cars[^1].Carinfo);
+        // A plain run is quiet: a warning on this road is a fault somewhere on it.
+        Assert.DoesNotContain(host.Engine.LogSink.Recent, l => l.Contains(" WARN "));
     }
 
     [Fact]
@@ -47,9 +59,9 @@ public sealed class AutoplayTests : IDisposable
         host.KeyDown(Key.Space);
         Assert.True(host.RunUntil(() => first.WorldStopped, 60 * 300));
         host.KeyUp(Key.Space);
-        // A win goes on to the garage (or a fresh race while the game has no garage), a loss back to the map.
+        // A win goes on to the garage, a loss back to the map.
         Assert.True(host.RunUntil(() => !first.IsAlive() &&
-            (SceneObject.FindObjectOfType<GameSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null), 60 * 30));
+            (SceneObject.FindObjectOfType<CarScene.CarSceneController>() is not null || SceneObject.FindObjectOfType<Map.MapSceneController>() is not null), 60 * 30));
         Assert.False(AppLifetime.ExitRequested);
     }
 }

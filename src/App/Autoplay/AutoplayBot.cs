@@ -6,15 +6,21 @@ using Racing;
 namespace BeepRoad.App.Autoplay;
 
 /// <summary>
-/// Plays the race like a child would: holds the speed pedal (Space) and presses it again as an obstacle comes close,
-/// taps whatever an obstacle asks to be tapped, and when the race is over asks the app to close. It looks at the
-/// scene only for what a child sees and acts only through input.
+/// Plays the whole road of one race like a child would: taps the point on the map, takes the first choice in car
+/// selection and the paint shop, holds the speed pedal (Space) and presses it again as an obstacle comes close, taps
+/// whatever an obstacle asks to be tapped, pops the win window's balloons, and asks the app to close once the trophy
+/// garage shows the new car (or, after a lost race, once the map is back). It looks at the scene only for what a
+/// child sees and acts only through input.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     private const float TapInterval = 0.6f;
 
-    private const float SecondsAfterRace = 2f;
+    private const float SecondsInGarage = 2f;
+
+    private const float SecondsOnMapAfterLoss = 2f;
+
+    private const float MapRetrySeconds = 2f;
 
     private bool _spaceHeld;
     private bool _wasInReactionZone;
@@ -22,7 +28,10 @@ public sealed class AutoplayBot : Behaviour
     private int _pointerDownFrame = -1;
     private Vector2 _pointerAt;
     private float _raceOverAt = -1;
+    private bool? _won;
+    private float _endSceneAt = -1;
     private object? _tappedMap;
+    private float _mapTappedAt;
     private Scene? _menuScene;
     private int _menuPresses;
     private float _nextMenuPress;
@@ -49,6 +58,11 @@ public sealed class AutoplayBot : Behaviour
         {
             input.Push(new PointerInput(0, PointerPhase.Up, _pointerAt));
             _pointerDownFrame = -1;
+        }
+        if (_won.HasValue)
+        {
+            AfterRace(input);
+            return;
         }
         if (SceneManager.CurrentSceneName == Map.MapSceneLayout.SceneName)
         {
@@ -87,24 +101,79 @@ public sealed class AutoplayBot : Behaviour
         if (scene is not null && scene.WorldStopped && _raceOverAt < 0)
         {
             _raceOverAt = Time.unscaledTime;
-            Log.Info($"autoplay: race over, {(scene.PlayerWon == true ? "won" : "lost")}");
+            _won = scene.PlayerWon == true;
+            input.Push(new KeyInput(Key.Space, false));
+            _spaceHeld = false;
+            Log.Info($"autoplay: race over, {(_won.Value ? "won" : "lost")}");
         }
-        if (_raceOverAt >= 0 && Time.unscaledTime - _raceOverAt > SecondsAfterRace) AppLifetime.RequestExit(0);
     }
 
-    /// <summary>On the map: taps the point the marker stands on once it has appeared, which starts its race.</summary>
+    /// <summary>
+    /// After the race: pops the balloons of the win window as they rise, then waits in the trophy garage (after a
+    /// win) or on the map (after a loss) and closes the app.
+    /// </summary>
+    private void AfterRace(InputState input)
+    {
+        var end = _won == true ? SceneNames.Car : SceneNames.Map;
+        if (SceneManager.CurrentSceneName == end)
+        {
+            var ready = _won != true || SceneObject.FindObjectOfType<CarScene.CarSceneController>() is { Loaded: true, IsLoadingShown: false };
+            if (_endSceneAt < 0 && ready)
+            {
+                _endSceneAt = Time.unscaledTime;
+                Log.Info($"autoplay: {end}, the road is done");
+            }
+            var wait = _won == true ? SecondsInGarage : SecondsOnMapAfterLoss;
+            if (_endSceneAt >= 0 && Time.unscaledTime - _endSceneAt > wait) AppLifetime.RequestExit(0);
+            return;
+        }
+        if (Time.unscaledTime < _nextTap || _pointerDownFrame >= 0 || BalloonToPop() is not { } at) return;
+        _nextTap = Time.unscaledTime + TapInterval;
+        _pointerAt = at;
+        input.Push(new PointerInput(0, PointerPhase.Down, at));
+        _pointerDownFrame = Time.frameCount;
+    }
+
+    /// <summary>The lowest balloon that is on the screen and not burst yet.</summary>
+    private static Vector2? BalloonToPop()
+    {
+        if (Camera.main is not { } cam) return null;
+        Vector2? best = null;
+        foreach (var balloon in SceneObject.FindObjectsOfType<Baloon>())
+        {
+            if (balloon.Burst || !balloon.isActiveAndEnabled) continue;
+            var p = cam.WorldToScreenPoint(balloon.transform.position);
+            if (p.Y < 0 || p.Y > Screen.height || p.X < 0 || p.X > Screen.width) continue;
+            if (best is null || p.Y < best.Value.Y) best = new Vector2(p.X, p.Y);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// On the map: taps the point the marker stands on once it has arrived there, which starts its race; on a
+    /// completed map that shows the prize panel first, whose go button the keyboard's first choice presses. A tap
+    /// that led nowhere (the map was still busy) is tried again.
+    /// </summary>
     private void TapMap(InputState input)
     {
         var map = SceneObject.FindObjectOfType<Map.MapSceneController>();
-        if (map?.currentMapPoint is not { } point || !point.IsAlive() || ReferenceEquals(_tappedMap, map)) return;
-        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || Camera.main is not { } cam) return;
+        if (map?.currentMapPoint is not { } point || !point.IsAlive()) return;
+        if (map.prize is { IsShown: true })
+        {
+            PressMenu(input);
+            return;
+        }
+        var again = ReferenceEquals(_tappedMap, map);
+        if (again && Time.unscaledTime - _mapTappedAt < MapRetrySeconds) return;
+        if (Time.timeSinceLevelLoad < 1f || _pointerDownFrame >= 0 || map.car is { IsDriving: true } || Camera.main is not { } cam) return;
         var world = point.transform.parent is { } p ? p.TransformPoint(point.CenterPosition) : point.transform.position;
         var screen = cam.WorldToScreenPoint(world);
         _tappedMap = map;
+        _mapTappedAt = Time.unscaledTime;
         _pointerAt = new Vector2(screen.X, screen.Y);
         input.Push(new PointerInput(0, PointerPhase.Down, _pointerAt));
         _pointerDownFrame = Time.frameCount;
-        Log.Info($"autoplay: map, racing on {point.MapPointType}");
+        if (!again) Log.Info($"autoplay: map, racing on {point.MapPointType}");
     }
 
     /// <summary>

@@ -66,9 +66,9 @@ public sealed partial class CarsData
 
     public CarSprites GetCarSprites(Cars car) => new()
     {
-        body = LoadPart(car, PartFolderBody),
-        door = LoadPart(car, PartFolderDoor),
-        hood = LoadPart(car, PartFolderHood),
+        body = LoadPart(car, CarPart.Body),
+        door = LoadPart(car, CarPart.Door),
+        hood = LoadPart(car, CarPart.Hood),
         wheel = Resources.LoadAll<Sprite>(_pathToWheelFolder),
     };
 
@@ -76,7 +76,14 @@ public sealed partial class CarsData
     public const string PartFolderDoor = "carDoor";
     public const string PartFolderHood = "carhood";
 
-    private Sprite[] LoadPart(Cars car, string part) => Resources.LoadAll<Sprite>(_pathCarSprite + "/" + car + "/" + part);
+    private Sprite[] LoadPart(Cars car, CarPart part)
+    {
+        // A kind the catalogue lists without variants of a part (the motorbike has no hood) has no folder for it.
+        foreach (var c in _countParts)
+            if (c.Id == car && c.Count(part) == 0) return [];
+        var folder = part switch { CarPart.Body => PartFolderBody, CarPart.Door => PartFolderDoor, _ => PartFolderHood };
+        return Resources.LoadAll<Sprite>(_pathCarSprite + "/" + car + "/" + folder);
+    }
 
     public string TemplatePath(Cars car, CarViewForm form) =>
         _pathCarTemplates + "/" + (form == CarViewForm.UI ? _carsPrefUI : _carsPrefSprite) + "/" + car;
@@ -173,9 +180,9 @@ public sealed partial class CarsData
     private LoadedCarParts LoadKind(Cars kind, CarViewForm form) => new()
     {
         _template = Resources.Load<SceneObject>(TemplatePath(kind, form)),
-        _body = LoadPart(kind, PartFolderBody),
-        _door = LoadPart(kind, PartFolderDoor),
-        _hood = LoadPart(kind, PartFolderHood),
+        _body = LoadPart(kind, CarPart.Body),
+        _door = LoadPart(kind, CarPart.Door),
+        _hood = LoadPart(kind, CarPart.Hood),
     };
 
     private TView? MakeView<TView>(CarInfo info, Dictionary<Cars, LoadedCarParts> loaded, Sprite[] wheels, CarViewForm form,

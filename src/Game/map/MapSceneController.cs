@@ -116,7 +116,8 @@ public sealed class MapSceneController : Behaviour
             player.CurrentSelectedMap = (MapPoints)openedNew;
             player.LastOpenMap = (MapPoints)openedNew;
         }
-        if (current != plan.Current) Log.Warn($"selected point {current} lies beyond the furthest point {plan.Last}; using {plan.Current}");
+        // A newly opened point moves the marker on by design; only a stored point past the furthest one is a fault.
+        if (current > plan.Last) Log.Warn($"selected point {current} lies beyond the furthest point {plan.Last}; using {plan.Current}");
         if ((int)player.CurrentSelectedMap != plan.Current) player.CurrentSelectedMap = (MapPoints)plan.Current;
         lastOpenedMapPointType = plan.Last;
 

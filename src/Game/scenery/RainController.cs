@@ -4,7 +4,8 @@ namespace Bg;
 
 /// <summary>
 /// Rain in some races: with <see cref="_probability"/> a shower starts after a while and stops again; it slants
-/// more the faster the car goes.
+/// more the faster the car goes. The sky clears when the player's car finishes: the drops would otherwise fall over
+/// the win window, which is drawn among the world sprites while particles draw above them all.
 /// </summary>
 public sealed class RainController : Behaviour
 {
@@ -16,6 +17,8 @@ public sealed class RainController : Behaviour
     public SpeedMonitor.SpeedMonitor? _userSpeed;
     [NotCloned] public ParticleSystem? _particleSystem;
     [NotCloned] private bool _subscribed;
+    [NotCloned] private bool _finishSubscribed;
+    [NotCloned] private bool _raceOver;
 
     public bool WillRain { get; private set; }
 
@@ -28,11 +31,21 @@ public sealed class RainController : Behaviour
             _userSpeed.AddChangeSpeedListener(OnSpeed);
             _subscribed = true;
         }
+        Racing.RacingCar.AddOnFinishRace(OnCarFinish);
+        _finishSubscribed = true;
         Engine.Current.Timers.Start(GameRandom.Range(0f, _delayTime), StartRain, this);
+    }
+
+    private void OnCarFinish(Racing.RacingCar car)
+    {
+        if (car is not Racing.UserCar) return;
+        _raceOver = true;
+        StopRain();
     }
 
     private void StartRain()
     {
+        if (_raceOver) return;
         if (_rainPref.IsAlive())
         {
             _particleSystem = Instantiate(_rainPref);
@@ -62,5 +75,10 @@ public sealed class RainController : Behaviour
         _subscribed = false;
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (_finishSubscribed) Racing.RacingCar.RemoveOnFinishRace(OnCarFinish);
+        _finishSubscribed = false;
+    }
 }

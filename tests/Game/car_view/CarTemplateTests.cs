@@ -39,6 +39,19 @@ public class CarTemplateTests
         Assert.Equal(2, view.GetComponentsInChildren<RotationAnim>().Count(w => w.IsPlaying && w is not RotateTextureAnim));
     }
 
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void EveryKindsPartSpritesLoadQuietlyAsManyAsTheCatalogueCounts(Cars kind)
+    {
+        using var host = GameHost.Full();
+        var catalogue = Data.GameController.Data.CarData;
+        var sprites = catalogue.GetCarSprites(kind);
+        Assert.Equal(catalogue.GetCount(kind, CarsData.CarPart.Body), sprites.body.Length);
+        Assert.Equal(catalogue.GetCount(kind, CarsData.CarPart.Door), sprites.door.Length);
+        Assert.Equal(catalogue.GetCount(kind, CarsData.CarPart.Hood), sprites.hood.Length);
+        Assert.DoesNotContain(host.Engine.LogSink.Recent, l => l.Contains(" WARN "));
+    }
+
     [Fact]
     public void ThePhotoDriverSitsInTheRingOfTheRealTemplate()
     {

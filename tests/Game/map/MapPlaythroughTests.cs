@@ -50,6 +50,8 @@ public class MapPlaythroughTests
         Assert.NotNull(MapFixture.Point(MapPoints.coliseum));
         Assert.NotNull(MapFixture.Question(MapPoints.tower));
         Assert.True(host.RunUntil(() => MapFixture.Point(MapPoints.tower) is not null, 90));
+        // Moving on to the newly opened point is the plan, not a repair of bad progress.
+        Assert.DoesNotContain(host.Engine.LogSink.Recent, l => l.Contains(" WARN "));
     }
 
     [Fact]

@@ -145,6 +145,30 @@ public class DecorationAndSkyTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheSkyClearsWhenThePlayersCarFinishes(bool playerFinishes, bool stillRaining)
+    {
+        using var host = GameHost.Full(1);
+        var o = new SceneObject("rain");
+        o.SetActive(false);
+        var rain = o.AddComponent<RainController>();
+        rain._probability = 1f;
+        rain._delayTime = 0;
+        rain._rainPref = Resources.Load<SceneObject>(RaceScenery.RainPath)!.GetComponent<ParticleSystem>();
+        o.SetActive(true);
+        host.Step(3);
+        Assert.True(rain._particleSystem.IsAlive());
+
+        var carObj = new SceneObject(playerFinishes ? "player" : "rival");
+        carObj.SetActive(false);
+        Racing.RacingCar car = playerFinishes ? carObj.AddComponent<Racing.UserCar>() : carObj.AddComponent<Racing.EnemyCar>();
+        Racing.RacingCar.InvokeOnFinishRace(car);
+        host.Step(2);
+        Assert.Equal(stillRaining, rain._particleSystem.IsAlive());
+    }
+
+    [Theory]
     [InlineData(16f / 9f, 1.073f)]
     [InlineData(1.3f, 0.8f)]
     [InlineData(2f, 1.2f)]
