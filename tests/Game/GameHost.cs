@@ -12,6 +12,14 @@ internal static class GameHost
         return host;
     }
 
+    /// <summary>A main camera whose view is <paramref name="width"/> world units wide at the host's window shape.</summary>
+    public static Camera CameraShowing(float width)
+    {
+        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographicSize = width / cam.aspect / 2f;
+        return cam;
+    }
+
     public static void Setup(Engine engine) => BeepRoad.App.GameSetup.Install(engine);
 
     public static HeadlessHost Bare(int seed = 12345)

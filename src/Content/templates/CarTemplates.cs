@@ -183,26 +183,15 @@ public static class CarTemplates
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    private static SceneObject Mark(SceneObject root, string name, Vector2 at)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, root.transform);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = at;
-        return so;
-    }
+    private static SceneObject Mark(SceneObject root, string name, Vector2 at) =>
+        RectTransform.CreateChild(root.transform, name, new Vector2(0.5f, 0f), at, Vector2.Zero);
 
     private static Vector2 UIAt(Frame f, float px, float py) => new(px - f.CentreX, f.BottomY - py);
 
     private static Image UIPart(SceneObject root, string name, Frame f, float px, float py, float w, float h, Vector2 pivot)
     {
-        var so = SceneObject.CreateWith<RectTransform>(name, root.transform);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.pivot = pivot;
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = UIAt(f, px, py);
+        var so = RectTransform.CreateChild(root.transform, name, new Vector2(0.5f, 0f), UIAt(f, px, py), new Vector2(w, h));
+        ((RectTransform)so.transform).pivot = pivot;
         var img = so.AddComponent<Image>();
         img.preserveAspect = true;
         return img;

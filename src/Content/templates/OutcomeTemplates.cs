@@ -240,15 +240,8 @@ public static class OutcomeTemplates
         var root = SceneObject.CreateTemplateWith<RectTransform>("LoseWindow");
         root.AddComponent<Canvas>().sortingOrder = 40;
         root.AddComponent<CanvasScaler>();
-        var content = SceneObject.CreateWith<RectTransform>("content", root.transform);
-        Stretch(content);
-        var dim = SceneObject.CreateWith<RectTransform>("dim", content.transform);
-        Stretch(dim);
-        dim.AddComponent<Image>().color = new Color(0.27f, 0.34f, 0.62f, 0.6f);
-        var panel = RectTransform.CreateChild(content.transform, "panel", new Vector2(0, 40), new Vector2(820, 520));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
-        panelImage.type = ImageType.Sliced;
+        var content = RectTransform.CreateStretched(root.transform, "content");
+        var panel = OutcomeLayout.DimmedPanel(content.transform, new Color(0.27f, 0.34f, 0.62f, 0.6f), new Vector2(0, 40), new Vector2(820, 520));
         var driver = RectTransform.CreateChild(panel.transform, "driver", new Vector2(-180, 20), new Vector2(300, 300)).AddComponent<Image>();
         driver.preserveAspect = true;
         driver.raycastTarget = false;
@@ -256,20 +249,11 @@ public static class OutcomeTemplates
         medal.sprite = Resources.Load<Sprite>(OutcomePaths.Medal);
         medal.raycastTarget = false;
 
-        var mapObj = RectTransform.CreateChild(content.transform, "map", new Vector2(0, -300), new Vector2(220, 220));
-        mapObj.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.MapButton);
-        var mapButton = mapObj.AddComponent<Button>();
+        var mapButton = PictureButton.Create(content.transform, "map", new Vector2(0, -300), new Vector2(220, 220), OutcomePaths.MapButton);
+        var mapObj = mapButton.sceneObject;
         // The button fills from the bottom while the window waits: the map comes when it is full.
         var paneObj = RectTransform.CreateChild(mapObj.transform, "wait", Vector2.Zero, new Vector2(220, 220));
-        var mask = RectTransform.CreateChild(paneObj.transform, "mask", new Vector2(0, -110), new Vector2(220, 220));
-        var maskRt = (RectTransform)mask.transform;
-        maskRt.pivot = new Vector2(0.5f, 0);
-        mask.AddComponent<RectMask>();
-        var fill = RectTransform.CreateChild(mask.transform, "fill", new Vector2(0, 0), new Vector2(220, 220));
-        var fillRt = (RectTransform)fill.transform;
-        fillRt.anchorMin = fillRt.anchorMax = new Vector2(0.5f, 0);
-        fillRt.pivot = new Vector2(0.5f, 0);
-        fillRt.anchoredPosition = Vector2.Zero;
+        var maskRt = ProgressPane.RisingMask(paneObj.transform, new Vector2(220, 220), out var fill);
         var fillImage = fill.AddComponent<Image>();
         fillImage.sprite = Resources.Load<Sprite>(OutcomePaths.MapButton);
         fillImage.color = new Color(1f, 0.9f, 0.4f, 0.55f);
@@ -297,8 +281,7 @@ public static class OutcomeTemplates
         root.SetActive(false);
         root.AddComponent<Canvas>().sortingOrder = 60;
         root.AddComponent<CanvasScaler>();
-        var dim = SceneObject.CreateWith<RectTransform>("dim", root.transform);
-        Stretch(dim);
+        var dim = RectTransform.CreateStretched(root.transform, "dim");
         dim.AddComponent<Image>().color = new Color(0.56f, 0.83f, 0.98f, 0.92f);
         var car = RectTransform.CreateChild(root.transform, "car", new Vector2(0, 120), new Vector2(520, 340)).AddComponent<Image>();
         car.sprite = Resources.Load<Sprite>(SplashSceneLayout.CarIcon);
@@ -323,14 +306,5 @@ public static class OutcomeTemplates
         ctl.progressImage = fill;
         ctl.startEngineSound = Resources.Load<AudioClip>(OutcomePaths.StartEngine);
         return root;
-    }
-
-    private static void Stretch(SceneObject so)
-    {
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
     }
 }

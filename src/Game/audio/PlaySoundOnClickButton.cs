@@ -14,6 +14,14 @@ public sealed class PlaySoundOnClickButton : Behaviour
         set => _sound = value;
     }
 
+    /// <summary>Makes every press of <paramref name="button"/> answer with the sound at <paramref name="clipPath"/>.</summary>
+    public static PlaySoundOnClickButton AddTo(SceneObject button, string clipPath)
+    {
+        var s = button.AddComponent<PlaySoundOnClickButton>();
+        s._sound = Resources.Load<AudioClip>(clipPath);
+        return s;
+    }
+
     protected override void Start()
     {
         _button = GetComponent<Button>();

@@ -65,9 +65,6 @@ public sealed class PlayerData
     /// <summary>Set when a won car is appended: the next trophy garage opens on its last page, where that car stands.</summary>
     public bool ShowLastTrophyCar { get; set; }
 
-    /// <summary>Map completions needed per locked kind; the same thresholds pick the map prize.</summary>
-    public IReadOnlyDictionary<CarsData.Cars, int> UnlockingCars => unlockingCars;
-
     public CarsSaves CarSaves
     {
         get

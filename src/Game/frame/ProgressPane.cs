@@ -9,6 +9,22 @@ public sealed class ProgressPane : Behaviour
     [NotCloned] private float _height;
     [NotCloned] private TimerHandle? _delayClose;
 
+    /// <summary>
+    /// The window a pane fills through from the bottom: a mask of <paramref name="size"/> centred in
+    /// <paramref name="holder"/>, with the fill standing on its bottom edge. The caller gives the fill its picture
+    /// and the mask to the pane.
+    /// </summary>
+    public static RectTransform RisingMask(Transform holder, Vector2 size, out SceneObject fill)
+    {
+        var mask = RectTransform.CreateChild(holder, "mask", new Vector2(0, -size.Y / 2), size);
+        var maskRt = (RectTransform)mask.transform;
+        maskRt.pivot = new Vector2(0.5f, 0);
+        mask.AddComponent<RectMask>();
+        fill = RectTransform.CreateChild(mask.transform, "fill", new Vector2(0.5f, 0), Vector2.Zero, size);
+        ((RectTransform)fill.transform).pivot = new Vector2(0.5f, 0);
+        return maskRt;
+    }
+
     protected override void Awake()
     {
         if (!_mask.IsAlive()) return;
@@ -17,8 +33,6 @@ public sealed class ProgressPane : Behaviour
     }
 
     protected override void OnDestroy() => _delayClose?.Cancel();
-
-    public float FullHeight => _height;
 
     public void Percent(float percent)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using BeepRoad.Platform;
 
 /// <summary>
@@ -38,11 +37,7 @@ public sealed class SceneSwitchController : Behaviour
         var canvas = so.AddComponent<Canvas>();
         canvas.sortingOrder = short.MaxValue;
         so.AddComponent<CanvasScaler>();
-        var blocker = SceneObject.CreateWith<RectTransform>("RaycastBlock", so.transform);
-        var rt = (RectTransform)blocker.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
+        var blocker = RectTransform.CreateStretched(so.transform, "RaycastBlock");
         blocker.AddComponent<Image>().color = new Color(1, 1, 1, 0);
         canvas.enabled = false;
         so.AddComponent<SceneSwitchController>()._raycastBlock = canvas;

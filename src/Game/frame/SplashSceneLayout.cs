@@ -11,7 +11,6 @@ public static class SplashSceneLayout
     public const string GaugeFill = "Sprites/Frame/gaugeFill";
     public const string Fuel = "Sprites/Frame/fuel";
     public const string CarIcon = "Sprites/ItemsIcons/iceCreamCar";
-    public const string Road = "Sprites/Race/road";
     public const float CarY = -105f;
     public static readonly Vector2 GaugeSize = new(180, 520);
     public static readonly Vector2 FillSize = new(112, 452);
@@ -19,16 +18,12 @@ public static class SplashSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = new Color(0.56f, 0.83f, 0.98f, 1f);
-        camObj.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create(SceneCamera.Sky);
 
         var root = new SceneObject("Splash");
         root.SetActive(false);
         // The road runs across every window shape, 21:9 included.
-        var roadSprite = Resources.Load<Sprite>(Road);
+        var roadSprite = Resources.Load<Sprite>(Racing.RaceContentPaths.Road);
         var tile = roadSprite is null ? 2.56f : MathF.Max(0.5f, roadSprite.size.X - 0.02f);
         var half = (int)MathF.Ceiling(16f / tile);
         for (var i = -half; i <= half; i++)
@@ -53,15 +48,7 @@ public static class SplashSceneLayout
         var back = gauge.AddComponent<Image>();
         back.sprite = Resources.Load<Sprite>(GaugeBack);
         back.raycastTarget = false;
-        var mask = RectTransform.CreateChild(gauge.transform, "mask", new Vector2(0, -FillSize.Y / 2), FillSize);
-        var maskRt = (RectTransform)mask.transform;
-        maskRt.pivot = new Vector2(0.5f, 0);
-        mask.AddComponent<RectMask>();
-        var fill = RectTransform.CreateChild(mask.transform, "fill", Vector2.Zero, FillSize);
-        var fillRt = (RectTransform)fill.transform;
-        fillRt.anchorMin = fillRt.anchorMax = new Vector2(0.5f, 0);
-        fillRt.pivot = new Vector2(0.5f, 0);
-        fillRt.anchoredPosition = Vector2.Zero;
+        var maskRt = ProgressPane.RisingMask(gauge.transform, FillSize, out var fill);
         var fillImage = fill.AddComponent<Image>();
         fillImage.sprite = Resources.Load<Sprite>(GaugeFill);
         fillImage.raycastTarget = false;

@@ -13,7 +13,7 @@ namespace CarScene;
 /// </summary>
 public sealed class CarSceneController : Behaviour
 {
-    public const string SceneName = "CarScene";
+    public const string SceneName = SceneNames.Car;
     public const int CarsPerPage = 4;
 
     public RectTransform? _topLine;
@@ -34,14 +34,12 @@ public sealed class CarSceneController : Behaviour
     [NotCloned] private bool _loaded;
     [NotCloned] private bool _leaving;
     [NotCloned] private float _loadStart;
-    [NotCloned] private float _progress;
     [NotCloned] private float _laidOutWidth;
     [NotCloned] private int _shownFirst = -1;
     [NotCloned] private int _shownLast = -1;
 
     public CarBtn[] Cars => _cars;
     public bool Loaded => _loaded;
-    public float LoadProgress => _progress;
     public int Pages => PageCount(_cars.Length);
 
     public static int PageCount(int cars) => Math.Max(1, (cars + CarsPerPage - 1) / CarsPerPage);
@@ -185,7 +183,6 @@ public sealed class CarSceneController : Behaviour
     private void ShowLoading()
     {
         _loadStart = Time.time;
-        _progress = 0;
         if (!_progressPane.IsAlive()) return;
         _progressPane.Percent(0);
         _progressPane.Show(true);
@@ -193,14 +190,12 @@ public sealed class CarSceneController : Behaviour
 
     private void SetLoading(float percent)
     {
-        _progress = percent;
         _progressPane?.Percent(percent);
     }
 
     /// <summary>The pane stays at least the least loading time, even when the cars were there at once.</summary>
     private void HideLoading(float remaining)
     {
-        _progress = 1;
         if (!_progressPane.IsAlive()) return;
         _progressPane.Percent(1);
         if (remaining > 0) _progressPane.Show(false, remaining);

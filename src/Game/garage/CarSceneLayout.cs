@@ -16,7 +16,7 @@ public static class CarSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        GarageUi.Camera(new Color(1f, 0.89f, 0.66f, 1f));
+        SceneCamera.Create(new Color(1f, 0.89f, 0.66f, 1f));
         var root = new SceneObject(CarSceneController.SceneName);
         root.SetActive(false);
         var canvas = GarageUi.Canvas("CarSceneCanvas", root.transform).transform;
@@ -103,14 +103,14 @@ public static class CarSceneLayout
         GarageUi.Catcher(template);
         var carBtn = template.gameObject.AddComponent<CarBtn>();
         carBtn._button = template.gameObject.AddComponent<Button>();
-        template.gameObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Pop);
+        PlaySoundOnClickButton.AddTo(template.gameObject, GarageContentPaths.Pop);
         carBtn._overrideCanvas = overlay;
         controller._carBtnPref = carBtn;
 
         controller._progressPane = LoadingPane(canvas);
         BackAction.Declare(root, onBack: controller.Back);
 
-        GarageUi.Music(root.transform, GarageContentPaths.Music);
+        ListMusic.Create(GarageContentPaths.Music, root.transform);
         zoom.SetActive(true);
         pages.SetActive(true);
         root.SetActive(true);
@@ -123,14 +123,8 @@ public static class CarSceneLayout
         GarageUi.Image(pane, GarageContentPaths.Wall, raycast: true).preserveAspect = false;
         var cup = GarageUi.Rect(pane, "Cup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 360));
         GarageUi.Image(cup, GarageContentPaths.TrophyButton).color = new Color(0.55f, 0.5f, 0.6f, 1f);
-        var mask = GarageUi.Rect(cup, "mask", new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(360, 360));
-        mask.pivot = new Vector2(0.5f, 0);
-        mask.anchoredPosition = new Vector2(0, -180);
-        mask.gameObject.AddComponent<RectMask>();
-        var fill = GarageUi.Rect(mask, "fill", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 360));
-        fill.pivot = new Vector2(0.5f, 0);
-        fill.anchoredPosition = Vector2.Zero;
-        GarageUi.Image(fill, GarageContentPaths.TrophyButton);
+        var mask = ProgressPane.RisingMask(cup, new Vector2(360, 360), out var fill);
+        GarageUi.Image((RectTransform)fill.transform, GarageContentPaths.TrophyButton);
         var p = pane.gameObject.AddComponent<ProgressPane>();
         p._mask = mask;
         return p;

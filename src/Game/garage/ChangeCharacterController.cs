@@ -31,8 +31,6 @@ public sealed class ChangeCharacterController : Behaviour
     [NotCloned] private bool _ending;
     [NotCloned] private Character currentCharacter = Character.none;
 
-    public Character CurrentCharacter => currentCharacter;
-
     private IEnumerable<(Character kind, Button? button, SceneObject? anim)> Animals()
     {
         yield return (Character.cat, cat, catAnim);

@@ -12,7 +12,6 @@ public static class ColorizeSceneLayout
 {
     public const string SceneName = ColorizeSceneController.SceneName;
     public const string ArtFolder = "Sprites/Garage/";
-    public const string MenuFolder = "Sprites/MenuItem/";
     public const string UiFolder = "Sprites/UI/";
 
     /// <summary>Where the car stands: the bottom-centre of its wheels, from the canvas centre (1080p units).</summary>
@@ -20,7 +19,6 @@ public static class ColorizeSceneLayout
     public const float ButtonSize = 160f;
     /// <summary>Distance between the buttons of the left column, in canvas units.</summary>
     public const float ColumnStep = 168f;
-    public const string MusicPath = "Music/tracks/garage";
 
     private static readonly Color Wall = new(0.74f, 0.89f, 0.99f);
     private static readonly Color WallStripe = new(0.66f, 0.84f, 0.97f);
@@ -34,11 +32,7 @@ public static class ColorizeSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = Wall;
-        camObj.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create(Wall);
 
         var canvasObj = SceneObject.CreateWith<RectTransform>("ColorizeCanvas");
         canvasObj.SetActive(false);
@@ -86,7 +80,7 @@ public static class ColorizeSceneLayout
         shop.playBtn = Round(hud.transform, "playBtn", new Vector2(1, 0), new Vector2(-170, 150), UiFolder + "btnPlay", 220f);
         shop.playBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
         foreach (var b in new[] { shop.paintBtn, shop.closeBtn, shop.selectCharacterBtn, shop.removeCharacterBtn, shop.playBtn })
-            b.sceneObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/click");
+            PlaySoundOnClickButton.AddTo(b.sceneObject, Garage.GarageContentPaths.Click);
         shop.playBtn.sceneObject.AddComponent<ButtonBreath>();
 
         if (Resources.Load<SceneObject>(OutcomePaths.ProgressLoad) is { } loading)
@@ -96,8 +90,7 @@ public static class ColorizeSceneLayout
         shop.characterPref = DriverTemplate();
         shop.selectWindowPref = DriverWindowTemplate();
 
-        var music = new SceneObject("Music", root).AddComponent<global::ListMusic>();
-        music._data = new global::ListMusicConfig([Resources.Load<AudioClip>(MusicPath)]);
+        global::ListMusic.Create(Garage.GarageContentPaths.Music, root);
         canvasObj.SetActive(true);
     }
 
@@ -162,10 +155,7 @@ public static class ColorizeSceneLayout
     private static SceneObject TipTemplate()
     {
         var t = SceneObject.CreateTemplateWith<RectTransform>("TipWindow");
-        var rt = (RectTransform)t.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
+        ((RectTransform)t.transform).Stretch();
         var tip = t.AddComponent<TipWindowController>();
         SceneObject Marker(string name)
         {
@@ -234,7 +224,7 @@ public static class ColorizeSceneLayout
             var img = Picture(b, $"Sprites/Characters/{names[i]}/default");
             buttons[i] = b.AddComponent<Button>();
             if (i == 0) b.AddComponent<DefaultKeyboardFocus>();
-            b.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>("Music/ogg/voice_" + names[i]);
+            PlaySoundOnClickButton.AddTo(b, "Music/ogg/voice_" + names[i]);
             var anim = new SceneObject(names[i] + "Anim", anims.transform);
             var idle = anim.AddComponent<CharacterIdle>();
             idle.target = b.transform;
@@ -293,8 +283,8 @@ public static class ColorizeSceneLayout
 
     private static Button Round(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite, float size = ButtonSize)
     {
-        var so = Stretch(parent, name, anchor, anchor, position, new Vector2(size, size));
-        Picture(so, sprite);
-        return so.AddComponent<Button>();
+        var button = PictureButton.Create(parent, name, anchor, position, new Vector2(size, size), sprite);
+        button.GetComponent<Image>()!.preserveAspect = true;
+        return button;
     }
 }

@@ -6,16 +6,6 @@ namespace Garage;
 /// <summary>Small builders for the garage scenes' UI objects.</summary>
 internal static class GarageUi
 {
-    public static Camera Camera(Color background)
-    {
-        var so = new SceneObject("Main Camera") { tag = "MainCamera" };
-        so.transform.position = new Vector3(0, 0, -10);
-        var cam = so.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = background;
-        return cam;
-    }
-
     public static Canvas Canvas(string name, Transform? parent = null, int order = 0)
     {
         var so = SceneObject.CreateWith<RectTransform>(name, parent);
@@ -26,22 +16,11 @@ internal static class GarageUi
     }
 
     /// <summary>A rect anchored at <paramref name="anchor"/> of its parent, centred at <paramref name="position"/> from it.</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        (RectTransform)RectTransform.CreateChild(parent, name, anchor, position, size).transform;
 
-    public static RectTransform Stretch(Transform parent, string name)
-    {
-        var rt = (RectTransform)SceneObject.CreateWith<RectTransform>(name, parent).transform;
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Stretch(Transform parent, string name) =>
+        (RectTransform)RectTransform.CreateStretched(parent, name).transform;
 
     public static Image Image(RectTransform rt, string? sprite, bool raycast = false)
     {
@@ -62,20 +41,13 @@ internal static class GarageUi
 
     public static Button Button(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size = 160f)
     {
-        var rt = Rect(parent, name, anchor, position, new Vector2(size, size));
-        Image(rt, sprite, raycast: true);
-        var button = rt.gameObject.AddComponent<Button>();
-        ClickSound(rt.gameObject);
+        var button = PictureButton.Create(parent, name, anchor, position, new Vector2(size, size), sprite);
+        button.GetComponent<Image>()!.preserveAspect = true;
+        ClickSound(button.sceneObject);
         return button;
     }
 
     /// <summary>Every press answers with a click.</summary>
     public static void ClickSound(SceneObject button) =>
-        button.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Click);
-
-    public static void Music(Transform parent, string clip)
-    {
-        var music = new SceneObject("Music", parent).AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(clip)]);
-    }
+        PlaySoundOnClickButton.AddTo(button, GarageContentPaths.Click);
 }

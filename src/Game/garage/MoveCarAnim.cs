@@ -12,7 +12,7 @@ namespace CarScene;
 /// </summary>
 public sealed class MoveCarAnim : Behaviour
 {
-    public const string MapScene = "MapScene";
+    public const string MapScene = SceneNames.Map;
 
     public Image? _tint;
     public Button? _tintBtn;

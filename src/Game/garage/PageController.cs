@@ -32,7 +32,6 @@ public sealed class PageController : Behaviour
     public const float MinDotSpacing = 24f;
 
     [NotCloned] private int _countFrames = 1;
-    [NotCloned] private float _widthFrame;
     [NotCloned] private int curr;
     [NotCloned] private State _state;
     [NotCloned] private float _widthScrollBar;
@@ -74,7 +73,6 @@ public sealed class PageController : Behaviour
     public void Ini(int countFrames, float widthFrame)
     {
         _countFrames = Math.Max(1, countFrames);
-        _widthFrame = widthFrame;
         _scrollCars?.Ini(widthFrame, _countFrames);
         curr = 0;
         // Pages, not saved builds, decide: a build that cannot be shown takes no page.

@@ -42,7 +42,6 @@ public sealed class ScrollCars : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public event Action<state, state>? OnChangeState;
 
     public state State => _currState;
-    public int CountFrame => _countFrame;
     public float NormalizePos => _scroll.IsAlive() ? _scroll.horizontalNormalizedPosition : 0f;
 
     /// <summary>The normalized position of one page.</summary>

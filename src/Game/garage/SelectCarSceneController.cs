@@ -11,9 +11,9 @@ namespace Garage;
 /// </summary>
 public sealed class SelectCarSceneController : Behaviour
 {
-    public const string SceneName = "SelectCarScene";
-    public const string ColorizeScene = "ColorizeScene";
-    public const string MapScene = "MapScene";
+    public const string SceneName = SceneNames.SelectCar;
+    public const string ColorizeScene = SceneNames.Colorize;
+    public const string MapScene = SceneNames.Map;
     public const string MoreGameEntry = "moreGameBtn";
 
     public UnlimitedScroll? _scroll;

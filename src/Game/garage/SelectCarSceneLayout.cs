@@ -16,7 +16,7 @@ public static class SelectCarSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        GarageUi.Camera(new Color(0.62f, 0.85f, 0.98f, 1f));
+        SceneCamera.Create(new Color(0.62f, 0.85f, 0.98f, 1f));
         var root = new SceneObject(SelectCarSceneController.SceneName);
         root.SetActive(false);
         var canvas = GarageUi.Canvas("SelectCarCanvas", root.transform).transform;
@@ -57,7 +57,7 @@ public static class SelectCarSceneLayout
         var item = template.gameObject.AddComponent<MenuItemBtn>();
         item._image = icon;
         item._btn = template.gameObject.AddComponent<Button>();
-        template.gameObject.AddComponent<PlaySoundOnClickButton>().Sound = Resources.Load<AudioClip>(GarageContentPaths.Pop);
+        PlaySoundOnClickButton.AddTo(template.gameObject, GarageContentPaths.Pop);
 
         scroll.leftButton = GarageUi.Button(canvas, "PrevCar", GarageContentPaths.ArrowPrev, new Vector2(0.5f, 0.5f), new Vector2(-250, -360), 150);
         scroll.rightButton = GarageUi.Button(canvas, "NextCar", GarageContentPaths.ArrowNext, new Vector2(0.5f, 0.5f), new Vector2(250, -360), 150);
@@ -73,7 +73,7 @@ public static class SelectCarSceneLayout
         root.AddComponent<CarouselFocusScale>()._controller = controller;
         BackAction.Declare(root, controller._mapBtn);
 
-        GarageUi.Music(root.transform, GarageContentPaths.Music);
+        ListMusic.Create(GarageContentPaths.Music, root.transform);
         root.SetActive(true);
     }
 }

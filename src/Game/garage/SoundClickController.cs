@@ -22,9 +22,6 @@ public sealed partial class SoundClickController : Behaviour
     [GeneratedRegex("^(headwheel|backwheel|body|door|hood)")]
     private static partial Regex CarPartName();
 
-    public bool IsCharacterSelected => isCharacterSelected;
-    public AudioClip? CharacterSound => characterSound;
-
     protected override void Awake()
     {
         beepSound ??= Resources.Load<AudioClip>(BeepSoundPath);

@@ -11,7 +11,8 @@ namespace Garage;
 /// </summary>
 public sealed class UnlimitedScroll : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public const string AccelerometerKey = "Axselerometr";
+    /// <summary>The tilt setting's key; unlike the setting itself, the carousel takes an absent key as on.</summary>
+    public const string AccelerometerKey = SpeedMonitor.AccelerationState.accelerationName;
     /// <summary>A snap ends this close to the middle.</summary>
     public const float SnapTolerance = 10f;
     /// <summary>Momentum below this lets the carousel snap.</summary>

@@ -73,7 +73,4 @@ public readonly record struct MapOpening(int Last, int OpenedNew, int Current, M
         }
         return new MapOpening(l, n, c, shows, active, l == Statue && c != Statue);
     }
-
-    /// <summary>Whether point <paramref name="e"/> shows as a real point once the opening has played.</summary>
-    public bool ShowsAsPoint(int e) => Shows[e] != MapPointShow.Plain || Active[e];
 }

@@ -29,11 +29,7 @@ public static class MapSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = Meadow;
-        camObj.transform.position = new Vector3(0, 0, -10);
+        var cam = SceneCamera.Create(Meadow);
 
         var canvasObj = SceneObject.CreateWith<RectTransform>("MapCanvas");
         canvasObj.SetActive(false);
@@ -51,11 +47,11 @@ public static class MapSceneLayout
 
         var areaObj = RectTransform.CreateChild(root, MapAreaName, Vector2.Zero, MapGeometry.AreaSize);
         var area = areaObj.transform;
-        var plots = Stretch(area, "PointImages");
-        var bgGroup = Stretch(area, "BGGroup");
-        var questionGroup = Stretch(area, "QuestionGroup");
-        var pointGroup = Stretch(area, "MapPointGroup");
-        var routes = Stretch(area, "carRoutes");
+        var plots = RectTransform.CreateStretched(area, "PointImages").transform;
+        var bgGroup = RectTransform.CreateStretched(area, "BGGroup").transform;
+        var questionGroup = RectTransform.CreateStretched(area, "QuestionGroup").transform;
+        var pointGroup = RectTransform.CreateStretched(area, "MapPointGroup").transform;
+        var routes = RectTransform.CreateStretched(area, "carRoutes").transform;
 
         var entries = new ActivationMapPoints[MapOpening.PointCount];
         for (var i = 0; i < entries.Length; i++)
@@ -81,7 +77,7 @@ public static class MapSceneLayout
 
         for (var k = 0; k < MapGeometry.RoadCount; k++)
         {
-            var road = Stretch(routes, "Road " + k);
+            var road = RectTransform.CreateStretched(routes, "Road " + k).transform;
             var w = MapGeometry.Waypoints(k);
             for (var i = 0; i < w.Length; i++) RectTransform.CreateChild(road, "Waypoint " + i, w[i], Vector2.One);
         }
@@ -98,7 +94,7 @@ public static class MapSceneLayout
         controller.mapPointPref = PointTemplate();
         controller.HelpHandPref = HelpHandTemplate();
 
-        var buttons = Stretch(root, "Buttons");
+        var buttons = RectTransform.CreateStretched(root, "Buttons").transform;
         controller.closeBtn = CornerButton(buttons, "closeBtn", new Vector2(0, 1), new Vector2(ButtonInset.X, -ButtonInset.Y), MapContentPaths.BackButton);
         controller.trophyBtn = CornerButton(buttons, "trophyBtn", new Vector2(1, 1), new Vector2(-ButtonInset.X, -ButtonInset.Y), MapContentPaths.TrophyButton);
         controller.prize = Prize(root);
@@ -112,17 +108,9 @@ public static class MapSceneLayout
         appearance.runtimeAnimatorController = MapAnimations.Appearance(MapAreaName);
         canvasObj.AddComponent<MapAppearanceController>().canvasAnim = appearance;
 
-        var music = new SceneObject("Music").AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(MapContentPaths.Music)]);
+        ListMusic.Create(MapContentPaths.Music);
 
         canvasObj.SetActive(true);
-    }
-
-    private static Transform Stretch(Transform parent, string name)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        ((RectTransform)so.transform).Stretch();
-        return so.transform;
     }
 
     private static CarPointController Marker(Transform parent)
@@ -144,14 +132,8 @@ public static class MapSceneLayout
 
     private static Button CornerButton(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite)
     {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = ButtonSize;
-        rt.anchoredPosition = position;
-        so.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
-        var button = so.AddComponent<Button>();
-        so.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        var button = PictureButton.Create(parent, name, anchor, position, ButtonSize, sprite);
+        PlaySoundOnClickButton.AddTo(button.sceneObject, MapContentPaths.ClickSound);
         return button;
     }
 
@@ -163,7 +145,7 @@ public static class MapSceneLayout
         rt.sizeDelta = MapGeometry.LandmarkSize;
         so.AddComponent<Image>();
         var button = so.AddComponent<Button>();
-        so.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        PlaySoundOnClickButton.AddTo(so, MapContentPaths.ClickSound);
         so.AddComponent<Animator>().runtimeAnimatorController = MapAnimations.Point();
         so.AddComponent<DefaultKeyboardFocus>().enabled = false;
         var point = so.AddComponent<MapPointController>();
@@ -249,7 +231,7 @@ public static class MapSceneLayout
     /// <summary>The race loads behind a fuel bar when the map goes straight to it with a trophy car.</summary>
     private static ProgressLoadGameSceneController Loading(Transform root)
     {
-        var so = Stretch(root, "Loading").sceneObject;
+        var so = RectTransform.CreateStretched(root, "Loading");
         var dim = so.AddComponent<Image>();
         dim.color = new Color(0.17f, 0.14f, 0.25f, 0.55f);
         var back = RectTransform.CreateChild(so.transform, "bar", Vector2.Zero, new Vector2(400, 56)).AddComponent<Image>();
@@ -268,7 +250,7 @@ public static class MapSceneLayout
 
     private static MapPrizeController Prize(Transform root)
     {
-        var so = Stretch(root, "Prize").sceneObject;
+        var so = RectTransform.CreateStretched(root, "Prize");
         var backdrop = so.AddComponent<Image>();
         backdrop.color = new Color(0.17f, 0.14f, 0.25f, 0f);
         backdrop.raycastTarget = false;
@@ -277,11 +259,10 @@ public static class MapSceneLayout
         var panel = panelObj.AddComponent<Image>();
         panel.sprite = Resources.Load<Sprite>(MapContentPaths.PrizePanel);
         var carPosition = RectTransform.CreateChild(panelObj.transform, "carPosition", new Vector2(0, -70), Vector2.One);
-        var go = RectTransform.CreateChild(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize);
-        go.AddComponent<Image>().sprite = Resources.Load<Sprite>(MapContentPaths.PlayButton);
-        var goButton = go.AddComponent<Button>();
+        var goButton = PictureButton.Create(panelObj.transform, "go", new Vector2(0, -PanelSize.Y / 2 + 20), ButtonSize, MapContentPaths.PlayButton);
+        var go = goButton.sceneObject;
         go.AddComponent<DefaultKeyboardFocus>();
-        go.AddComponent<PlaySoundOnClickButton>()._sound = Resources.Load<AudioClip>(MapContentPaths.ClickSound);
+        PlaySoundOnClickButton.AddTo(go, MapContentPaths.ClickSound);
         var fireworks = SceneObject.CreateWith<RectTransform>("fireworkPositions", panelObj.transform);
         // Switched on by the panel's animation; its fireworks go off as they wake.
         fireworks.SetActive(false);

@@ -27,7 +27,7 @@ public static class OutcomeLayout
         var canvasObj = SceneObject.CreateWith<RectTransform>("StarsCanvas", root);
         canvasObj.AddComponent<Canvas>().sortingOrder = StarsCanvasOrder;
         canvasObj.AddComponent<CanvasScaler>();
-        var row = Ui(canvasObj.transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, StarSize.Y));
+        var row = RectTransform.CreateChild(canvasObj.transform, "Stars", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, StarSize.Y));
         ((RectTransform)row.transform).pivot = new Vector2(0.5f, 1);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 14;
@@ -46,24 +46,16 @@ public static class OutcomeLayout
         canvasObj.AddComponent<Canvas>().sortingOrder = PauseCanvasOrder;
         canvasObj.AddComponent<CanvasScaler>();
 
-        var pauseBtn = Ui(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize);
-        pauseBtn.AddComponent<Image>().sprite = Resources.Load<Sprite>(OutcomePaths.PauseButton);
-        var pauseButton = pauseBtn.AddComponent<Button>();
+        var pauseButton = PictureButton.Create(canvasObj.transform, "PauseBtn", new Vector2(0, 1), PauseButtonPosition, PauseButtonSize, OutcomePaths.PauseButton);
         // Space is the race's pedal: the keyboard must never land on the pause button and press it. Esc pauses.
-        pauseBtn.AddComponent<SkipKeyboardFocus>();
+        pauseButton.sceneObject.AddComponent<SkipKeyboardFocus>();
 
-        var pane = SceneObject.CreateWith<RectTransform>("PausePane", canvasObj.transform);
-        Stretch(pane);
-        var dim = SceneObject.CreateWith<RectTransform>("dim", pane.transform);
-        Stretch(dim);
-        dim.AddComponent<Image>().color = new Color(0.17f, 0.14f, 0.25f, 0.55f); // swallows touches meant for the race
-        var panel = RectTransform.CreateChild(pane.transform, "panel", Vector2.Zero, new Vector2(980, 440));
-        var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
-        panelImage.type = ImageType.Sliced;
-        var restart = RoundButton(panel.transform, "Restart", new Vector2(-320, 0), 210, OutcomePaths.RestartButton);
-        var play = RoundButton(panel.transform, "Continue", Vector2.Zero, 290, OutcomePaths.PlayButton);
-        var map = RoundButton(panel.transform, "ToMap", new Vector2(320, 0), 210, OutcomePaths.MapButton);
+        var pane = RectTransform.CreateStretched(canvasObj.transform, "PausePane");
+        // The dim swallows touches meant for the race.
+        var panel = DimmedPanel(pane.transform, new Color(0.17f, 0.14f, 0.25f, 0.55f), Vector2.Zero, new Vector2(980, 440));
+        var restart = PictureButton.Create(panel.transform, "Restart", new Vector2(-320, 0), new Vector2(210, 210), OutcomePaths.RestartButton);
+        var play = PictureButton.Create(panel.transform, "Continue", Vector2.Zero, new Vector2(290, 290), OutcomePaths.PlayButton);
+        var map = PictureButton.Create(panel.transform, "ToMap", new Vector2(320, 0), new Vector2(210, 210), OutcomePaths.MapButton);
         var paneScope = pane.AddComponent<ModalScope>();
         play.sceneObject.AddComponent<DefaultKeyboardFocus>();
         pane.SetActive(false);
@@ -85,6 +77,17 @@ public static class OutcomeLayout
         menu._resumeSound = Resources.Load<AudioClip>(OutcomePaths.ResumeSound);
         canvasObj.SetActive(true);
         return menu;
+    }
+
+    /// <summary>A window's body over <paramref name="pane"/>: a dim over all of it, then the rounded panel at <paramref name="at"/>.</summary>
+    public static SceneObject DimmedPanel(Transform pane, Color dim, Vector2 at, Vector2 size)
+    {
+        RectTransform.CreateStretched(pane, "dim").AddComponent<Image>().color = dim;
+        var panel = RectTransform.CreateChild(pane, "panel", at, size);
+        var image = panel.AddComponent<Image>();
+        image.sprite = Resources.Load<Sprite>(OutcomePaths.Panel);
+        image.type = ImageType.Sliced;
+        return panel;
     }
 
     /// <summary>Hidden until "show"; "show" pops the panel in, "hide" shrinks it away. Meant for real time.</summary>
@@ -111,29 +114,4 @@ public static class OutcomeLayout
         return c;
     }
 
-    private static Button RoundButton(Transform parent, string name, Vector2 at, float size, string sprite)
-    {
-        var so = RectTransform.CreateChild(parent, name, at, new Vector2(size, size));
-        so.AddComponent<Image>().sprite = Resources.Load<Sprite>(sprite);
-        return so.AddComponent<Button>();
-    }
-
-    private static void Stretch(SceneObject so)
-    {
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-    }
-
-    private static SceneObject Ui(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return so;
-    }
 }

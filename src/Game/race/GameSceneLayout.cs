@@ -16,7 +16,7 @@ namespace Racing;
 /// </summary>
 public static class GameSceneLayout
 {
-    public const string SceneName = "GameScene";
+    public const string SceneName = SceneNames.Game;
     public const float RoadY = -4.1f;
     /// <summary>Each car has its own lane: the player's on the near half of the road, the rival's on the far half, so neither hides the other.</summary>
     public const float UserCarY = -4.95f;
@@ -45,11 +45,7 @@ public static class GameSceneLayout
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.backgroundColor = new Color(0.56f, 0.83f, 0.98f, 1f);
-        camObj.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create(SceneCamera.Sky);
 
         var root = new SceneObject("GameScene");
         root.SetActive(false);
@@ -166,8 +162,7 @@ public static class GameSceneLayout
         // A tap on the driver speaks, a tap on the player's car beeps.
         new SceneObject("SoundClickController", t).AddComponent<global::Car.SoundClickController>();
 
-        var music = new SceneObject("Music", t).AddComponent<ListMusic>();
-        music._data = new ListMusicConfig([Resources.Load<AudioClip>(RaceContentPaths.RaceMusic)]);
+        ListMusic.Create(RaceContentPaths.RaceMusic, t);
 
         user.sceneObject.SetActive(true);
         root.SetActive(true);

@@ -63,8 +63,6 @@ public abstract class RacingCar : Behaviour, IRaceCar
 
     public static void InvokeOnFinishRace(RacingCar raceCar) => FinishRaceEvent.Current.Invoke(raceCar);
 
-    /// <summary>Drops every finish handler: a new engine starts with none left over from the last one.</summary>
-
     internal static int FinishRaceSubscriberCount => FinishRaceEvent.Current.Count<Action<RacingCar>>();
 
     // ---- building ----

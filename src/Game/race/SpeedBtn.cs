@@ -35,8 +35,6 @@ public sealed class SpeedBtn : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    public bool IsPressed => _isPressed;
-
     protected override void Awake() => Block = _block;
 
     public void ChangeSpriteToDefault() => ShowImage(normalImage);

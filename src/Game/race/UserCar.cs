@@ -38,7 +38,6 @@ public class UserCar : RacingCar, IObjOrderUpdate
     public override SpeedModel? Speed => _speedMonitor;
     public override float CurrRacePos { get => _currRacePos; set => _currRacePos = value; }
     public override float CurrSpeed => _speedMonitor.IsAlive() ? _speedMonitor.CurrSpeed : 1f;
-    public int CountCarFinish => _countCarFinish;
 
     protected override void Awake()
     {

@@ -17,13 +17,7 @@ public static class MenuBackdrop
     public static SceneObject Build(Transform? parent = null, float driftSeconds = 60f, bool hills = true)
     {
         var cam = Camera.main;
-        if (!cam.IsAlive())
-        {
-            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-            cam = camObj.AddComponent<Camera>();
-            cam.orthographicSize = 5.4f;
-            camObj.transform.position = new Vector3(0, 0, -10);
-        }
+        if (!cam.IsAlive()) cam = SceneCamera.Create();
         var root = new SceneObject("MenuBackdrop", parent);
         root.SetActive(false);
         var view = cam.WorldRect;

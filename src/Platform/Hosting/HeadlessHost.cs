@@ -124,6 +124,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A click where the main camera shows the world point <paramref name="world"/>.</summary>
+    public void ClickWorld(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        Click(new Vector2(s.X, s.Y));
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves in steps (one frame each) to <paramref name="to"/>, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, int id = 0)
     {
@@ -154,6 +161,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void KeyDown(Key k) => Engine.Input.Push(new KeyInput(k, true));
     public void KeyUp(Key k) => Engine.Input.Push(new KeyInput(k, false));
+
+    /// <summary>Down and up, a frame apart, then <paramref name="framesAfter"/> frames for what the key started.</summary>
+    public void PressKey(Key k, int framesAfter = 1)
+    {
+        KeyDown(k);
+        Step();
+        KeyUp(k);
+        Step(framesAfter);
+    }
 
     public IReadOnlyList<PlayedSound> SoundsPlayed => Engine.Audio.Played;
 

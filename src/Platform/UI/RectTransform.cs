@@ -20,6 +20,25 @@ public class RectTransform : Transform
         return so;
     }
 
+    /// <summary>A new UI object under a parent, its pivot placed from <paramref name="anchor"/> (a fraction of the parent's rect).</summary>
+    public static SceneObject CreateChild(Transform parent, string name, Vector2 anchor, Vector2 anchoredPosition, Vector2 size)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        var rt = (RectTransform)so.transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchoredPosition;
+        return so;
+    }
+
+    /// <summary>A new UI object stretched over the whole of its parent.</summary>
+    public static SceneObject CreateStretched(Transform parent, string name)
+    {
+        var so = SceneObject.CreateWith<RectTransform>(name, parent);
+        ((RectTransform)so.transform).Stretch();
+        return so;
+    }
+
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);

@@ -120,10 +120,8 @@ public class CarTemplateTests
 
 public class CarUITemplateTests
 {
-    public static TheoryData<Cars> AllKinds() => new(Enum.GetValues<Cars>());
-
     [Theory]
-    [MemberData(nameof(AllKinds))]
+    [MemberData(nameof(CarTemplateTests.AllKinds), MemberType = typeof(CarTemplateTests))]
     public void EveryUITemplateBindsItsPartsAndMarks(Cars kind)
     {
         using var host = GameHost.Full();

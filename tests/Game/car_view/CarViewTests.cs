@@ -44,10 +44,8 @@ public class CarViewTests
         return view!;
     }
 
-    public static TheoryData<Cars> AllKinds() => new(Enum.GetValues<Cars>());
-
     [Theory]
-    [MemberData(nameof(AllKinds))]
+    [MemberData(nameof(CarTemplateTests.AllKinds), MemberType = typeof(CarTemplateTests))]
     public void EveryKindIsFilledPartByPart(Cars kind)
     {
         using var host = GameHost.Bare();

@@ -148,13 +148,7 @@ public class PaintShopKeyboardTests
 {
     private static void Keys(HeadlessHost host, params Key[] keys)
     {
-        foreach (var k in keys)
-        {
-            host.KeyDown(k);
-            host.Step();
-            host.KeyUp(k);
-            host.Step(12);
-        }
+        foreach (var k in keys) host.PressKey(k, 12);
     }
 
     [Fact]

@@ -8,14 +8,6 @@ namespace BeepRoad.Tests.Game.garage;
 
 public class GarageKeyboardTests
 {
-    private static void Press(HeadlessHost host, Key key, int frames = 2)
-    {
-        host.KeyDown(key);
-        host.Step();
-        host.KeyUp(key);
-        host.Step(frames);
-    }
-
     [Fact]
     public void ArrowKeysStepTheCarouselEnterPicksTheCarEscGoesToTheMap()
     {
@@ -24,24 +16,24 @@ public class GarageKeyboardTests
         var scroll = controller._scroll!;
         host.Step(20);
         var start = scroll.MoveToIndex;
-        Press(host, Key.Right); // shows the ring on the middle car
+        host.PressKey(Key.Right, 2); // shows the ring on the middle car
         Assert.Same(controller.Items[start]._btn, KeyboardNavigation.Find()!.focused);
-        Press(host, Key.Right);
+        host.PressKey(Key.Right, 2);
         Assert.True(host.RunUntil(() => scroll.State == StateOfMove.NotMove, 600));
         var next = (start + 1) % controller.Items.Count;
         Assert.Equal(next, scroll.MoveToIndex);
-        Press(host, Key.Left);
-        Press(host, Key.Left);
+        host.PressKey(Key.Left, 2);
+        host.PressKey(Key.Left, 2);
         Assert.True(host.RunUntil(() => scroll.State == StateOfMove.NotMove, 600));
         var prev = (start + controller.Items.Count - 1) % controller.Items.Count;
         Assert.Equal(prev, scroll.MoveToIndex);
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter, 2);
         Assert.Equal(SelectCarSceneController.ColorizeScene, GarageHost.Current(host));
         Assert.Equal(controller.Items.Count > 0 ? GameController.Data.CarItems[prev].nameID : default, GameController.PlayerData.CurrentCar);
 
         host.LoadScene(SelectCarSceneController.SceneName);
         host.Step(3);
-        Press(host, Key.Escape);
+        host.PressKey(Key.Escape, 2);
         Assert.Equal("MapScene", GarageHost.Current(host));
     }
 
@@ -57,16 +49,16 @@ public class GarageKeyboardTests
         Assert.True(host.RunUntil(() => garage.Loaded && !garage.IsLoadingShown, 600));
         host.Step(2);
         var car = garage.Cars[0];
-        for (var i = 0; i < 6 && KeyboardNavigation.Find()!.focused?.gameObject != car.gameObject; i++) Press(host, Key.Down);
+        for (var i = 0; i < 6 && KeyboardNavigation.Find()!.focused?.gameObject != car.gameObject; i++) host.PressKey(Key.Down, 2);
         Assert.Same(car.gameObject, KeyboardNavigation.Find()!.focused?.gameObject);
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter, 2);
         var anim = garage._moveCarAnim!;
         Assert.Same(car, anim.CurrentCar);
         Assert.True(host.RunUntil(() => !anim.IsMoving, 120));
-        Press(host, Key.Escape);
+        host.PressKey(Key.Escape, 2);
         Assert.True(host.RunUntil(() => anim.CurrentCar is null, 120));
         Assert.Equal(CarSceneController.SceneName, GarageHost.Current(host));
-        Press(host, Key.Escape);
+        host.PressKey(Key.Escape, 2);
         Assert.Equal("MapScene", GarageHost.Current(host));
     }
 }

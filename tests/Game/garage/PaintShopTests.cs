@@ -112,10 +112,7 @@ public class PaintShopTests
         Assert.Equal([SceneNames.Game], p.loads);
 
         using var q = new PaintShop(CarsData.Cars.retroCar);
-        q.host.KeyDown(Key.Escape);
-        q.host.Step();
-        q.host.KeyUp(Key.Escape);
-        q.host.Step();
+        q.host.PressKey(Key.Escape);
         q.host.KeyDown(Key.Escape);
         q.host.Step(3);
         // The second Esc reaches car selection, whose own back leads on to the map.

@@ -62,8 +62,7 @@ public class SoundClickTests
         var referee = SceneObject.FindObjectOfType<RacingController>()!;
         Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));
         var user = ((RacingCar)referee.User!).CarView!;
-        var screen = Camera.main!.WorldToScreenPoint(new Vector3(On(user, "character"), 0));
-        host.Click(new Vector2(screen.X, screen.Y));
+        host.ClickWorld(new Vector3(On(user, "character"), 0));
         Assert.EndsWith("dog/clicked", user.Character!.sprite!.name);
         Assert.Contains(host.SoundsPlayed, s => s.ClipName.EndsWith("voice_dog"));
     }

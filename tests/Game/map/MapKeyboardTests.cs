@@ -7,14 +7,6 @@ namespace BeepRoad.Tests.Game.map;
 
 public class MapKeyboardTests
 {
-    private static void Press(HeadlessHost host, Key key)
-    {
-        host.KeyDown(key);
-        host.Step();
-        host.KeyUp(key);
-        host.Step();
-    }
-
     private static Button? Focused(HeadlessHost host) => KeyboardNavigation.Of(host.Engine).focused;
 
     private static MapSceneController OpenAt(HeadlessHost host, int last, int current)
@@ -31,7 +23,7 @@ public class MapKeyboardTests
     {
         using var host = MapFixture.Host();
         var map = OpenAt(host, 7, 2);
-        Press(host, Key.Right);
+        host.PressKey(Key.Right);
         Assert.Same(map.currentMapPoint!.pointBtn, Focused(host));
 
         var wanted = new HashSet<Button>(SceneObject.FindObjectsOfType<MapPointController>().Select(p => p.pointBtn!)) { map.closeBtn!, map.trophyBtn! };
@@ -41,7 +33,7 @@ public class MapKeyboardTests
         var rng = new Random(3);
         for (var i = 0; i < 400 && !wanted.IsSubsetOf(seen); i++)
         {
-            Press(host, keys[rng.Next(keys.Length)]);
+            host.PressKey(keys[rng.Next(keys.Length)]);
             if (Focused(host) is { } b) seen.Add(b);
         }
         Assert.Subset(seen, wanted);
@@ -53,16 +45,16 @@ public class MapKeyboardTests
     {
         using var host = MapFixture.Host();
         OpenAt(host, 0, 0);
-        Press(host, Key.Right);
-        Press(host, Key.Right);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
         Assert.Same(MapFixture.Point(MapPoints.coliseum)!.pointBtn, Focused(host));
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter);
         Assert.Equal(SceneNames.SelectCar, MapFixture.LeftTo(host));
         Assert.Equal(MapPoints.home, GameController.PlayerData.CurrentSelectedMap);
 
         using var again = MapFixture.Host();
         OpenAt(again, 0, 0);
-        Press(again, Key.Escape);
+        again.PressKey(Key.Escape);
         Assert.Equal(SceneNames.SelectCar, MapFixture.LeftTo(again));
     }
 
@@ -71,23 +63,23 @@ public class MapKeyboardTests
     {
         using var host = MapFixture.Host();
         var map = OpenAt(host, 7, 7);
-        Press(host, Key.Enter);
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter);
+        host.PressKey(Key.Enter);
         host.Step(40);
         Assert.True(map.prize!.IsShown);
-        Press(host, Key.Left);
-        Press(host, Key.Up);
+        host.PressKey(Key.Left);
+        host.PressKey(Key.Up);
         Assert.Same(map.prize.goButton, Focused(host));
 
-        Press(host, Key.Escape);
+        host.PressKey(Key.Escape);
         host.Step(10);
         Assert.False(map.prize.IsShown);
         Assert.Equal(SceneNames.Map, SceneManager.CurrentSceneName);
 
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter);
         host.Step(40);
         Assert.True(map.prize.IsShown);
-        Press(host, Key.Enter);
+        host.PressKey(Key.Enter);
         Assert.Equal(SceneNames.SelectCar, MapFixture.LeftTo(host));
     }
 }

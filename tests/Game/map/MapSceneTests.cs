@@ -85,8 +85,7 @@ public class MapSceneTests
         var map = MapFixture.Open(host);
         host.Step(60);
         var q = MapFixture.Question(MapPoints.sphinx)!;
-        var s = Camera.main!.WorldToScreenPoint(q.image!.transform.TransformPoint(new System.Numerics.Vector3(0, 40, 0)));
-        host.Click(new Vector2(s.X, s.Y));
+        host.ClickWorld(q.image!.transform.TransformPoint(new System.Numerics.Vector3(0, 40, 0)));
         host.Step(4);
         // It shakes far more than its gentle idle sway of four degrees.
         var angle = (q.transform.localEulerAngles.Z % 360 + 540) % 360 - 180;
@@ -183,9 +182,7 @@ public class MapSceneTests
         host.Step(60);
         Assert.True(map.prize.IsShown);
 
-        var go = map.prize.goButton!.transform.position;
-        var s = Camera.main!.WorldToScreenPoint(go);
-        host.Click(new Vector2(s.X, s.Y));
+        host.ClickWorld(map.prize.goButton!.transform.position);
         Assert.Equal(SceneNames.SelectCar, MapFixture.LeftTo(host));
         Assert.Equal(MapPoints.statue, GameController.PlayerData.CurrentSelectedMap);
     }
@@ -244,8 +241,7 @@ public class MapSceneTests
         var map = MapFixture.Open(host);
         host.StepSeconds(2f);
         var button = trophy ? map.trophyBtn! : map.closeBtn!;
-        var s = Camera.main!.WorldToScreenPoint(button.transform.position);
-        host.Click(new Vector2(s.X, s.Y));
+        host.ClickWorld(button.transform.position);
         Assert.Equal(scene, MapFixture.LeftTo(host));
         if (trophy) Assert.Equal(PlayerData.CloseTrophyModeType.backToMap, GameController.PlayerData.CloseTrophyMode);
     }

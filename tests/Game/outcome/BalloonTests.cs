@@ -9,9 +9,7 @@ public class BalloonTests
     private static (HeadlessHost host, BalloonsControler ctl) Host(int count)
     {
         var host = GameHost.Full();
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().orthographicSize = 5.4f;
-        cam.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create();
         var so = new SceneObject("balloons");
         so.SetActive(false);
         var ctl = so.AddComponent<BalloonsControler>();

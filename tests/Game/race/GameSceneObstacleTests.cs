@@ -132,8 +132,7 @@ public class GameSceneObstacleTests
             var zone = SceneObject.FindObjectsOfType<ClickZone>().FirstOrDefault(z => z.Collider.IsAlive() && z.Collider.isActiveAndEnabled);
             if (zone is null) return;
             var c = zone.Collider!.bounds.center;
-            var screen = Camera.main!.WorldToScreenPoint(new Vector3(c.X, c.Y, 0));
-            host.Click(new Vector2(screen.X, screen.Y));
+            host.ClickWorld(new Vector3(c.X, c.Y, 0));
             taps++;
         });
         Assert.Equal(r.Plan[..3], r.StoppedAt);
@@ -233,8 +232,7 @@ public class GameSceneObstacleTests
             if (play == Play.holdAndTap && SceneObject.FindObjectsOfType<ClickZone>().FirstOrDefault(z => z.Collider.IsAlive()) is { } zone)
             {
                 var c = zone.Collider!.bounds.center;
-                var p = Camera.main!.WorldToScreenPoint(new Vector3(c.X, c.Y, 0));
-                host.Click(new Vector2(p.X, p.Y));
+                host.ClickWorld(new Vector3(c.X, c.Y, 0));
             }
             host.Step();
             if (r.Monitor.FinishLineOnRoad is not { } line)

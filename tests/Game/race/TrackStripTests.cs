@@ -10,13 +10,6 @@ namespace BeepRoad.Tests.Game.race;
 public class TrackStripTests
 {
     /// <summary>A camera showing <paramref name="width"/> world units across (16:9 screen of the host).</summary>
-    private static Camera Cam(float width)
-    {
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.orthographicSize = width / cam.aspect / 2f;
-        return cam;
-    }
-
     private static Sprite Sprite(float w, float h, float ppu = 100f) =>
         new("s", new Texture2D("t", (int)w, (int)h), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), ppu);
 
@@ -61,7 +54,7 @@ public class TrackStripTests
     public void StripLaysOutVariantsRepeatedAndFixesTheFinish()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var strip = Strip(4, out var fronts);
         Assert.Equal(-5f, strip.BeginPosX, 3);
         Assert.Equal(102.88f, strip.FinishPosX, 2);
@@ -82,7 +75,7 @@ public class TrackStripTests
     public void StripScrollsFrontAndBackByTheirSharesAndSwitchesOffPassedTiles()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var strip = Strip(4, out var fronts);
         var back0 = strip._backItems[0];
         var x0 = fronts[0].transform.position.X;
@@ -103,7 +96,7 @@ public class TrackStripTests
     public void PausedGameMovesNeitherStripRoadNorItems()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var strip = Strip(2, out var fronts);
         var roadObj = new SceneObject("road");
         roadObj.SetActive(false);
@@ -130,7 +123,7 @@ public class TrackStripTests
     public void RoadIsTwiceTheScreenAndJumpsBackByWholeTiles()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var roadObj = new SceneObject("road");
         roadObj.SetActive(false);
         var r = roadObj.AddComponent<SpriteRenderer>();
@@ -174,7 +167,7 @@ public class TrackStripTests
     public void ItemsLeavingTheScreenAreDestroyedUnlessLocked()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var monitor = new SceneObject("items").AddComponent<RoadItemMonitor>();
         Assert.Equal(-5f, monitor._leftBorderScreen, 4);
         var a = Item(new Vector3(-4, 0, 0), new Vector2(1, 1)); // right edge −3.5
@@ -200,7 +193,7 @@ public class TrackStripTests
     public void SpriteSizeIsMeasuredOnFirstRequestAndOnRegistration()
     {
         using var host = GameHost.Full();
-        Cam(10f);
+        GameHost.CameraShowing(10f);
         var so = new SceneObject("building");
         so.transform.position = new Vector3(2, 1, 0);
         var r = so.AddComponent<SpriteRenderer>();

@@ -11,13 +11,6 @@ public class DriftAndWrapTests
     private static Sprite Pic(float w, float h, float ppu = 100f) =>
         new("pic", new Texture2D("t", (int)w, (int)h), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), ppu);
 
-    private static Camera Cam(float width)
-    {
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.orthographicSize = width / cam.aspect / 2f;
-        return cam;
-    }
-
     [Theory]
     // view width, sprite pixels → tiles covering the view, drawn width (two views' worth of tiles), drift per cycle
     [InlineData(17.8f, 2048f, 1, 40.96f, 20.48f)]
@@ -40,7 +33,7 @@ public class DriftAndWrapTests
     public void ALongDriftNeverShowsAnEdge(bool right)
     {
         using var host = GameHost.Full();
-        var cam = Cam(17.8f);
+        var cam = GameHost.CameraShowing(17.8f);
         var bg = new SceneObject("bg").AddComponent<SpriteRenderer>();
         bg.sprite = Pic(1024, 300);
         var anim = bg.sceneObject.AddComponent<Animation.MoveBgAnim>();
@@ -65,7 +58,7 @@ public class DriftAndWrapTests
     public void TheScrollingRowWrapsWithoutGapOrOverlapInEveryDirection(Direction dir)
     {
         using var host = GameHost.Full();
-        var cam = Cam(10.24f);
+        var cam = GameHost.CameraShowing(10.24f);
         var vertical = dir is Direction.Up or Direction.Down;
         var scroll = new SceneObject("row").AddComponent<ScrollingBackground>();
         scroll.Dir = dir;

@@ -11,17 +11,14 @@ public class TapSceneryTests
     private static HeadlessHost Host()
     {
         var host = GameHost.Full();
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create();
         return host;
     }
 
     private static void Tap(HeadlessHost host, Collider2D c)
     {
         var at = c.bounds.center;
-        var screen = Camera.main!.WorldToScreenPoint(new Vector3(at.X, at.Y, 0));
-        host.Click(new Vector2(screen.X, screen.Y));
+        host.ClickWorld(new Vector3(at.X, at.Y, 0));
     }
 
     private static int Played(HeadlessHost host, string clip) => host.SoundsPlayed.Count(p => p.ClipName == clip || p.ClipName.EndsWith("/" + clip));

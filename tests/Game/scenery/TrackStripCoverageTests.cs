@@ -12,9 +12,7 @@ public class TrackStripCoverageTests
     {
         var host = new HeadlessHost(new HeadlessOptions { Setup = GameHost.Setup, ScreenWidth = w, ScreenHeight = h });
         host.Boot(BeepRoad.App.GameSetup.EmptyScene);
-        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.orthographicSize = 5.4f;
-        cam.transform.position = new Vector3(0, 0, -10);
+        SceneCamera.Create();
         return host;
     }
 

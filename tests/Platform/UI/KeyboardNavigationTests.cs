@@ -33,13 +33,7 @@ public class KeyboardNavigationTests
 
     private static void Keys(HeadlessHost host, params Key[] keys)
     {
-        foreach (var k in keys)
-        {
-            host.KeyDown(k);
-            host.Step();
-            host.KeyUp(k);
-            host.Step();
-        }
+        foreach (var k in keys) host.PressKey(k);
     }
 
     private static KeyboardNavigation Nav(HeadlessHost host) => host.Engine.GetSystem<KeyboardNavigation>()!;
