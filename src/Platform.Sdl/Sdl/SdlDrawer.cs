@@ -77,6 +77,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         DrawCalls = 0;
 
         var quads = list.Quads;
+        MakeFirstShownArt(quads);
         SDL_Texture* batchTex = null;
         var batchClip = false;
         var clip = default(Rect);
@@ -102,6 +103,18 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         if (n > 0) Flush(batchTex, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    private readonly List<Texture2D> _firstShown = new();
+
+    /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
+    /// once, rather than one picture after another on this thread.</summary>
+    private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
+    {
+        for (var i = 0; i < quads.Length; i++)
+            if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
+        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        _firstShown.Clear();
     }
 
     private static void Put(ref SDL_Vertex dst, in DrawVertex src, Vector2 off, Vector2 scale)

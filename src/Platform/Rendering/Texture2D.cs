@@ -39,8 +39,9 @@ public sealed class Texture2D
     /// <summary>True when there are pixels to draw, now or on demand.</summary>
     public bool HasPicture => Pixels is not null || _source is not null;
 
-    /// <summary>True while the pixels are on demand and not made yet (nothing has drawn or read them).</summary>
-    public bool IsPending { get { lock (_gate) return Pixels is null && _source is not null && !_everMade; } }
+    /// <summary>True while the pixels are on demand and not made yet (nothing has drawn or read them). Read without
+    /// the lock (the backend asks for every quad): a hint, and <see cref="ReadPixels"/> makes them once either way.</summary>
+    public bool IsPending => Pixels is null && _source is not null && !_everMade;
 
     private bool _everMade;
 
