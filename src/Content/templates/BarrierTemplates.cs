@@ -23,6 +23,15 @@ public static class BarrierTemplates
     /// <remarks>About 1.2 s at the default speed and 0.6 s when held: long enough for a small child to press in.</remarks>
     public const float StartReactionX = -11f, StartStopPosX = -1.5f;
 
+    /// <summary>
+    /// How long an obstacle waits for the tap before it clears itself. The help hand shows after 2 s; waiting out the
+    /// rest lets the rival get away, so the race rewards the tap.
+    /// </summary>
+    public const float WaitClickSec = 7f;
+
+    /// <summary>The door and the wheel wait twice as long: their waiting scene is a wait of the same length.</summary>
+    public const float RepairWaitClickSec = 5f;
+
     public static void Install(Engine engine)
     {
         Art(engine, "helpHand", new Vector2(63f / 140, 1 - 10f / 160));
@@ -125,6 +134,7 @@ public static class BarrierTemplates
     {
         obj._startReactionX = reactionX;
         obj._startStopPosX = stopX;
+        obj._waitClickSec = WaitClickSec;
         obj._helpFingerPref = Resources.Load<SceneObject>(HelpHandPath);
         var size = root.AddComponent<SpritesObjectSize>();
         size._sprites = sprites;

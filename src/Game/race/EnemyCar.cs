@@ -23,6 +23,18 @@ public class EnemyCar : RacingCar
     public float _currRacePos;
     public float _speed;
 
+    /// <summary>
+    /// How far behind the rearmost car the position ratio starts counting both cars' progress, in world units; 0
+    /// counts from the start line. Counted from the start line, the ratio lets a gap of tens of units stand late in a
+    /// long race: the rival is lost off one side of the screen. Over a short span a gap of a few units already pulls
+    /// the rival on or holds it back. Behind the player the span is short, so a child who drives well has the rival
+    /// just behind; ahead of a driving player it is long, so a lead won while the child dawdled lasts; ahead of a
+    /// player who stands it is short again, so the rival creeps on instead of driving off the screen.
+    /// </summary>
+    public float _ratioSpanBehind;
+    public float _ratioSpanAhead;
+    public float _ratioSpanAheadOfStanding;
+
     [NotCloned] private BarrierMonitor? _waitingForFinish;
 
     public override SpeedModel? Speed => _speedMonitor;
@@ -58,15 +70,26 @@ public class EnemyCar : RacingCar
         transform.position = p with { X = p.X + _speed - roadSpeed };
     }
 
-    /// <summary>The rival's own speed scaled by the player's race position over its own.</summary>
+    /// <summary>The rival's own speed scaled by the player's race position over its own, both counted from <see cref="RatioOrigin"/>.</summary>
     internal float NextSpeed()
     {
         var own = _speedMonitor.IsAlive() ? _speedMonitor.CurrSpeed : 0f;
         var userPos = _userCar.IsAlive() ? _userCar.CurrRacePos : 0f;
-        if (CurrRacePos != 0) return own * (userPos / CurrRacePos);
+        if (CurrRacePos != 0)
+        {
+            // Held at an obstacle (a magnet dragging it out included) counts as standing.
+            var standing = !_userCar.IsAlive() || _userCar.CurrSpeed == 0 || _userCar.StateCar is State.stop or State.wait;
+            var span = CurrRacePos < userPos ? _ratioSpanBehind : standing ? _ratioSpanAheadOfStanding : _ratioSpanAhead;
+            var origin = RatioOrigin(userPos, CurrRacePos, span);
+            return own * ((userPos - origin) / (CurrRacePos - origin));
+        }
         if (_userCar.IsAlive() && _userCar.CurrSpeed != 0) return _speedMonitor.IsAlive() ? _speedMonitor.DefaultSpeed : 0f;
         return 0f;
     }
+
+    /// <summary>Where the ratio counts from: <paramref name="span"/> behind the rearmost car, never before the start line.</summary>
+    internal static float RatioOrigin(float userPos, float rivalPos, float span) =>
+        span > 0 ? MathF.Max(0f, MathF.Min(userPos, rivalPos) - span) : 0f;
 
     private void CheckFinish()
     {

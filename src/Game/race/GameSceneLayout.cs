@@ -32,10 +32,18 @@ public static class GameSceneLayout
     // Speeds in world units per 1/33.3 s; 0.25 is about 8 units a second, holding doubles it.
     public const float UserDefaultSpeed = 0.25f;
     public const float UserExtraSpeed = 0.25f;
-    // The rival's own speed is about half the player's: the position ratio pulls it ahead while the player stands,
-    // so the race is won by clearing obstacles (a press in time, a tap), not lost to a rival that drives away.
-    public const float RivalDefaultSpeed = 0.12f;
-    public const float RivalExtraSpeed = 0.08f;
+    // The rival's own speed is a little under the player's cruising speed, and its fast phase only a little faster:
+    // a child who drives on after each obstacle wins back what the rival gained meanwhile, one who waits for the
+    // obstacle to clear itself does not, and the race does not hang on which phase the rival happens to be in.
+    public const float RivalDefaultSpeed = 0.16f;
+    public const float RivalExtraSpeed = 0.03f;
+
+    /// <summary>
+    /// The spans of the rival's position ratio (world units): pulled on hard when behind, so it runs just behind a
+    /// child who drives well; counted from the start line ahead of a driving player, so a lead won while the child
+    /// dawdled lasts; held back hard ahead of a player who stands, so it creeps on in view instead of driving off.
+    /// </summary>
+    public const float RivalRatioSpanBehind = 1.5f, RivalRatioSpanAhead = 0f, RivalRatioSpanAheadOfStanding = 3f;
 
     /// <summary>The speed button's centre from the bottom-right corner, where a right thumb rests, and its size, in canvas units (1080p).</summary>
     public static readonly Vector2 ButtonPosition = new(-150, 140);
@@ -215,6 +223,9 @@ public static class GameSceneLayout
         car._speedMonitor = speed;
         car._road = road;
         car._userCar = user;
+        car._ratioSpanBehind = RivalRatioSpanBehind;
+        car._ratioSpanAhead = RivalRatioSpanAhead;
+        car._ratioSpanAheadOfStanding = RivalRatioSpanAheadOfStanding;
         return car;
     }
 

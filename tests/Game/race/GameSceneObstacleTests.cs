@@ -29,6 +29,8 @@ public class GameSceneObstacleTests
         public Kind[] Plan = [];
         public float MaxUserY = float.MinValue;
         public bool WheelFireSeen;
+        public int Frames, RivalInViewFrames;
+        public float RivalViewShare => Frames > 0 ? (float)RivalInViewFrames / Frames : 0f;
     }
 
     private static Race Load(HeadlessHost host)
@@ -64,6 +66,13 @@ public class GameSceneObstacleTests
             r.Host.Step();
             r.MaxUserY = MathF.Max(r.MaxUserY, r.User.transform.position.Y);
             r.WheelFireSeen |= r.User.WheelFireOn;
+            if (r.User.CurrRacePos > 0 && Camera.main is { } cam)
+            {
+                r.Frames++;
+                var view = cam.WorldRect;
+                var x = r.Enemy.transform.position.X;
+                if (x > view.xMin && x < view.xMax) r.RivalInViewFrames++;
+            }
             var w = Waiting(r);
             if (w is not null && w != last)
             {
@@ -138,6 +147,8 @@ public class GameSceneObstacleTests
         Assert.Equal(r.Plan[..3], r.StoppedAt);
         Assert.Equal([true, true, true], r.Passed);
         Assert.Equal(3, taps);
+        // While the car stands at the obstacles the rival creeps on in view instead of driving off the screen.
+        Assert.True(r.RivalViewShare > 0.8f, $"rival in view {r.RivalViewShare:P0} of the race");
         AssertOutcomeRecorded(r);
     }
 
@@ -163,6 +174,8 @@ public class GameSceneObstacleTests
         AssertOutcomeRecorded(r);
         Assert.True(r.Scene.PlayerWon);
         Assert.True(r.WheelFireSeen); // the extra speed reached its top
+        // The rival keeps up just behind, in view: a race, not a lone drive.
+        Assert.True(r.RivalViewShare > 0.8f, $"rival in view {r.RivalViewShare:P0} of the race");
         AssertDrivesOffAfterTheFinish(r);
         // The small obstacles are hopped over: the car rises by 1 above its lane.
         var hops = r.Plan[..3].Any(k => k is Kind.cow or Kind.rock or Kind.hendgehog or Kind.chuckhole);
@@ -174,6 +187,8 @@ public class GameSceneObstacleTests
     {
         using var host = GameHost.Full();
         var r = Load(host);
+        // Counted from the start line the ratio lets the rival run far ahead of a player who stands; the race's own span holds it in view.
+        r.Enemy._ratioSpanAheadOfStanding = 0f;
         var rivalStoppedEarly = false;
         bool? restartedOnCreation = null;
         var finishCreated = false;

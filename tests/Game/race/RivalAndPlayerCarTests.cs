@@ -32,6 +32,30 @@ public class RivalAndPlayerCarTests
         Assert.Equal(expected, rival.NextSpeed(), 4);
     }
 
+    [Theory]
+    [InlineData(100f, 98f, true, 1.4f)] // behind: counted from 1.5 behind the rival, 2 units already pull it on hard
+    [InlineData(100f, 102f, true, 0.5882f)] // ahead of a driving player: the plain ratio, the lead lasts
+    [InlineData(100f, 106f, false, 0.2f)] // ahead of a standing player: counted from 3 behind it, the rival creeps
+    [InlineData(1f, 2f, false, 0.3f)] // near the start the span never reaches back past the start line
+    public void TheRatiosSpanPullsTheRivalOnFromBehindAndHoldsItBackAheadOfAStandingPlayer(float userPos, float rivalPos, bool userDriving, float expected)
+    {
+        using var host = GameHost.Bare();
+        host.Step();
+        var user = new SceneObject("userCar").AddComponent<UserCar>();
+        user.CurrRacePos = userPos;
+        user._state = userDriving ? RacingCar.State.moveFree : RacingCar.State.stop;
+        var rival = new SceneObject("rival").AddComponent<EnemyCar>();
+        var model = rival.sceneObject.AddComponent<SpeedMonitor.SpeedMonitor>();
+        model._constSpeed = 0.6f / (Time.smoothDeltaTime * SpeedMonitor.SpeedMonitor.SpeedUnitsPerSecond);
+        rival._speedMonitor = model;
+        rival._userCar = user;
+        rival._ratioSpanBehind = 1.5f;
+        rival._ratioSpanAhead = 0f;
+        rival._ratioSpanAheadOfStanding = 3f;
+        rival.CurrRacePos = rivalPos;
+        Assert.Equal(expected, rival.NextSpeed(), 4);
+    }
+
     private static (UserCar car, BarrierMonitor monitor) PlayerStage(HeadlessHost host)
     {
         BarrierFixture.RegisterAll(host.Engine);

@@ -21,8 +21,8 @@ public static class BrokenDoorTemplate
         var obj = root.AddComponent<BrokenDoorBarrier>();
         obj._secBrokeDoor = 0.6f;
         obj._secBrokeDoorGoodReaction = 0.4f;
-        obj._secFixDoor = 1.2f;
-        obj._secFixDoorHook = 1.2f;
+        obj._secFixDoor = 0.9f;
+        obj._secFixDoorHook = 0.9f;
         obj._secFixDoorGoodReaction = 0.8f;
         obj._toolObjMoveSecGoodReaction = 0.6f;
         obj._angleBrokeDoor = -35f;
@@ -44,6 +44,7 @@ public static class BrokenDoorTemplate
         obj._craneSound = Resources.Load<AudioClip>("Music/ogg/crane");
 
         BarrierTemplates.Common(root, obj);
+        obj._waitClickSec = BarrierTemplates.RepairWaitClickSec;
         // A small fixed extent: the hook and the tool, far from the road, must not count.
         ((SpritesObjectSize)obj._objSize!)._size = new Vector2(1, 1);
         return root;

@@ -54,6 +54,7 @@ public static class BrokenWheelTemplate
 
         // Nothing on the road: the trouble is on the car. A small fixed extent, so the crane far above does not count.
         BarrierTemplates.Common(root, obj);
+        obj._waitClickSec = BarrierTemplates.RepairWaitClickSec;
         ((ObjectSize.SpritesObjectSize)obj._objSize!)._size = new Vector2(1, 1);
         return root;
     }

@@ -17,10 +17,11 @@ public static class ChuckholeTemplate
         var root = SceneObject.CreateTemplate(BarrierMonitor.Barrier.chuckhole.ToString());
         var obj = root.AddComponent<ChuckholeBarrier>();
         obj._angle = -12f;
-        // A brisk lift and carry: a small child watches the magnet, not a clock.
-        obj._magnetSpeed = 1f;
-        obj._magnetRightSpeed = 1.2f;
-        obj._magnetDownSpeed = 0.4f;
+        // A brisk lift and carry: a small child watches the magnet, not a clock, and the longest repair of the
+        // race must not cost the race.
+        obj._magnetSpeed = 0.7f;
+        obj._magnetRightSpeed = 1f;
+        obj._magnetDownSpeed = 0.3f;
         obj._carCrashSound = Resources.Load<AudioClip>("Music/ogg/crash");
         obj._craneSound = Resources.Load<AudioClip>("Music/ogg/crane");
 

@@ -19,7 +19,7 @@ public static class SmokeTemplate
         obj._offsertFoamObj = new Vector2(-0.5f, -0.4f);
         // The foam works quickly: the flames are out in a couple of seconds.
         obj._moveSecFoam = 0.7f;
-        obj._waitFoamActionSec = 2.5f;
+        obj._waitFoamActionSec = 1.8f;
         obj._delayHideFoamObjAfteFoam = 0.5f;
         obj._brokenHoodSound = Resources.Load<AudioClip>("Music/ogg/hoodBang");
         obj._fireExtinguisherSound = Resources.Load<AudioClip>("Music/ogg/extinguisher");
