@@ -7,6 +7,8 @@ public sealed class CommandLine
 {
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
+    /// <summary>An old install's data to carry over once (--legacy-dir DIR).</summary>
+    public string? LegacyDir { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
@@ -28,6 +30,7 @@ public sealed class CommandLine
         Usage: BeepRoad [options]
           --scene NAME        start in the named scene
           --data-dir DIR      keep saves, log and analytics in DIR
+          --legacy-dir DIR    carry the cars and map of an old install over once (also read: DATA-DIR/legacy)
           --fullscreen        start fullscreen (F11 toggles)
           --screenshot FILE   render, save the last frame as PNG, exit (works without a display)
           --frames N          frames to run before the screenshot or before a headless run exits
@@ -71,6 +74,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--scene": result.Scene = Value(); if (string.IsNullOrWhiteSpace(result.Scene)) { error = "--scene needs a scene name"; return false; } break;
+                case "--legacy-dir": result.LegacyDir = Value(); if (string.IsNullOrWhiteSpace(result.LegacyDir)) { error = "--legacy-dir needs a folder"; return false; } break;
                 case "--data-dir": result.DataDir = Value(); if (string.IsNullOrWhiteSpace(result.DataDir)) { error = "--data-dir needs a folder"; return false; } break;
                 case "--screenshot": result.ScreenshotPath = Value(); if (result.ScreenshotPath is null) { error = "--screenshot needs a file name"; return false; } break;
                 case "--frames":

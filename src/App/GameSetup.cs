@@ -34,6 +34,7 @@ public static class GameSetup
     public static void InstallFor(Engine engine, CommandLine cl)
     {
         Install(engine);
+        if (cl.LegacyDir is not null && engine.AndroidBridge is DesktopAndroidBridge bridge) bridge.LegacyDir = cl.LegacyDir;
         if (cl.Obstacles.Length > 0) Barrier.ObstaclePlanOverride.Of(engine).Kinds = cl.Obstacles;
         if (cl.Autoplay) Autoplay.AutoplayBot.Install(engine);
     }
@@ -65,5 +66,6 @@ public static class GameSetup
         Gallery.CarGalleryScene.Install(engine);
         Gallery.GarageShots.Install(engine);
         Gallery.OutcomePreviewScenes.Install(engine);
+        Gallery.ParentsPreviewScenes.Install(engine);
     }
 }

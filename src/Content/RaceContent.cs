@@ -148,7 +148,7 @@ public static class RaceContent
         var text = new SceneObject("number", root.transform);
         var t = text.AddComponent<TextRenderer>();
         t.fontSize = 2.6f;
-        t.boxSize = new Vector2(8, 3.4f);
+        t.boxSize = new Vector2(16, 3.4f); // room for the longest "go" of the languages on one line
         t.color = new Color(1f, 0.79f, 0.16f, 1f);
         t.outlineColor = new Color(0.17f, 0.14f, 0.25f, 1f);
         t.outlineWidth = 0.12f;

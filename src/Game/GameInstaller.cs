@@ -26,6 +26,7 @@ public static class GameInstaller
         engine.AddInitializer(SwapSceneForWnd.Ini);
         engine.AddInitializer(SceneSwitchController.Ini);
         engine.AddInitializer(SceneSwitcher.Ini);
+        engine.AddInitializer(global::LegacyImport.CocosLegacyImport.Install);
         global::Car.CarViewInstaller.Install(engine);
     }
 }

@@ -20,6 +20,7 @@ public static class DesktopBackend
             return;
         }
         engine.Audio.SetOutput(SdlAudioOutput.OpenOrSilent(engine.Audio));
+        SdlDesktopServices.Wire(engine);
         engine.Microphone = new SdlMicrophone();
         engine.Cameras = new SdlCameras();
     }

@@ -16,6 +16,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--scene", "Nowhere" }, 2, "unknown scene 'Nowhere'; scenes: Empty, ")]
     [InlineData(new[] { "--data-dir", "" }, 2, "--data-dir needs a folder")]
+    [InlineData(new[] { "--legacy-dir" }, 2, "--legacy-dir needs a folder")]
     [InlineData(new[] { "--scene", " " }, 2, "--scene needs a scene name")]
     [InlineData(new[] { "--frames", "many" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--wobble" }, 2, "unknown option '--wobble'")]

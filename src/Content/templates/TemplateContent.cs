@@ -11,5 +11,6 @@ public static class TemplateContent
         BarrierTemplates.Install(engine);
         RepairParts.Install(engine);
         OutcomeTemplates.Install(engine);
+        ParentsTemplates.Install(engine);
     }
 }

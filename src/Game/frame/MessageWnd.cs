@@ -3,6 +3,8 @@ using BeepRoad.Platform;
 /// <summary>A ready-made message window: a text and two buttons that both close it.</summary>
 public sealed class MessageWnd : CloseWindow
 {
+    public const string TemplatePath = "Prefabs/Windows/MessageWnd";
+
     public Text? _message;
     public Button? _closeBtn;
     public Button? _okBtn;

@@ -97,10 +97,10 @@ public sealed class SelectCarSceneController : Behaviour
 
     public void OpenSetting()
     {
-        if (_leaving) return;
-        // The settings window comes with the parents' corner; until its template is set the button opens nothing.
+        // One settings window at a time, however fast the taps come.
+        if (_leaving || !WindowController.CanOpenWindow()) return;
         if (_settWndPref.IsAlive()) Instantiate(_settWndPref);
-        else Log.Info("settings window not available yet");
+        else Log.Warn("car selection has no settings window template");
     }
 
     public void OpenMap()

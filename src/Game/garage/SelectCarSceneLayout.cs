@@ -67,6 +67,7 @@ public static class SelectCarSceneLayout
         controller._menuItemBtnPref = item;
         controller._mapBtn = GarageUi.Button(canvas, "MapBtn", GarageContentPaths.MapButton, new Vector2(0, 1), new Vector2(120, -120));
         controller._trophyBtn = GarageUi.Button(canvas, "TrophyBtn", GarageContentPaths.TrophyButton, new Vector2(1, 1), new Vector2(-120, -120));
+        controller._settWndPref = Resources.Load<SceneObject>(SettingsWnd.TemplatePath);
         controller._settingBtn = GarageUi.Button(canvas, "SettingBtn", GarageContentPaths.SettingsButton, new Vector2(1, 0), new Vector2(-100, 100), 120);
 
         root.AddComponent<CarouselKeyboardFollow>()._scroll = scroll;

@@ -17,7 +17,8 @@ public sealed class StartNumbers : Behaviour
     public int _countFrom = 3;
     public float _stepSeconds = 0.8f;
     public TextRenderer? _number;
-    public string _goText = "GO!";
+    /// <summary>The text key of the last call, shown in the player's language.</summary>
+    public string _goText = "go";
 
     public void AddOnEndAnimListener(Action callback) => OnEndAnim += callback;
     public void RemoveOnEndAnimListener(Action callback) => OnEndAnim -= callback;
@@ -35,7 +36,7 @@ public sealed class StartNumbers : Behaviour
             PlaySound(0);
             yield return new WaitForSeconds(_stepSeconds);
         }
-        Show(_goText);
+        Show(_goText.Localize());
         PlaySound(1);
         yield return new WaitForSeconds(_stepSeconds * 0.5f);
         InvokeOnEndAnim();

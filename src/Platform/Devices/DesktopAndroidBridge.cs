@@ -8,13 +8,21 @@ namespace BeepRoad.Platform;
 /// The desktop stand-in for the app's plug-ins. A sibling app (or a parent) hands a car over by writing the file
 /// <see cref="ExchangeFileName"/> into the data dir (write a temporary file and rename it, so a half-written one
 /// is never read); "RecieveData" of the data exchanger returns its text once and removes it. Shared preferences
-/// are flat JSON objects in <c>prefs/&lt;name&gt;.json</c> under the data dir. Everything else has no answer here.
+/// are flat JSON objects in <c>prefs/&lt;name&gt;.json</c> under the data dir. The old build's plug-in and its
+/// engine's preferences answer from an old install's folder (<see cref="LegacyInstallFolder"/>). Everything else
+/// has no answer here.
 /// </summary>
 public sealed partial class DesktopAndroidBridge(string? dataDir) : IAndroidBridge
 {
     public const string DataExchangerClass = "corvane.dataexchangeplugin.DataExchanger";
     public const string ExchangeFileName = "exchange.json";
     public const string PreferencesFolder = "prefs";
+    public const string LegacyPluginClass = "corvane.loadcocossaves.LoadCocosSavesPlugin";
+
+    /// <summary>An old install's folder given on the command line; <c>legacy/</c> in the data dir is looked at after it.</summary>
+    public string? LegacyDir { get; set; }
+
+    private LegacyInstallFolder Legacy => LegacyInstallFolder.For(LegacyDir, dataDir);
 
     /// <summary>A car build is well under 200 bytes; anything much larger is not one.</summary>
     public const int MaxExchangeBytes = 4096;
@@ -35,11 +43,26 @@ public sealed partial class DesktopAndroidBridge(string? dataDir) : IAndroidBrid
             };
             return (T?)answer;
         }
+        if (className == LegacyPluginClass) return LegacyAnswer<T>(methodName);
         return default;
+    }
+
+    // No old install: no collection and no count (null), which the game tells apart from an empty one.
+    private T? LegacyAnswer<T>(string methodName)
+    {
+        object? answer = methodName switch
+        {
+            "LoadCocosSave" when typeof(T) == typeof(string) => Legacy.ReadCars(),
+            "getPrizeCount" when typeof(T) == typeof(int?) || typeof(T) == typeof(int) =>
+                Legacy.ReadPreferences() is { } p && p.Contains("numberOfWonGranPri") ? p.GetInt("numberOfWonGranPri", 0) : null,
+            _ => null,
+        };
+        return answer is T t ? t : default;
     }
 
     public ISharedPreferences GetSharedPreferences(string name, int mode)
     {
+        if (name == LegacyInstallFolder.PreferencesName && Legacy.ReadPreferences() is { } old) return old;
         if (dataDir is null || !SafeName().IsMatch(name)) return EmptySharedPreferences.Instance;
         var path = Path.Combine(dataDir, PreferencesFolder, name + ".json");
         return JsonSharedPreferences.Load(path);

@@ -1,25 +1,33 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
 namespace BeepRoad.Platform;
 
 /// <summary>
-/// Desktop stand-ins for phone services: analytics append to a local JSON-lines file (no network), links open in
-/// the desktop's handler, sharing copies the picture to the Pictures folder, permissions are granted.
+/// Desktop stand-ins for phone services: analytics append to a local JSON-lines file (no network), links open
+/// through the backend's opener, sharing saves the picture in the Pictures folder and copies the text,
+/// permissions are granted. Without a backend (headless runs) nothing leaves the process.
 /// </summary>
 public sealed class DesktopPlatformServices(string dataDir, string appName) : IPlatformServices
 {
     private readonly object _gate = new();
 
-    public string SystemLanguage
+    public string SystemLanguage => LanguageOf(Environment.GetEnvironmentVariable("LANGUAGE"), Environment.GetEnvironmentVariable("LC_ALL"),
+        Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"), CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>The first language set, by the usual order of the locale variables; "C" and "POSIX" say nothing.</summary>
+    public static string LanguageOf(params string?[] settings)
     {
-        get
+        foreach (var s in settings)
         {
-            var lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL") ??
-                       Environment.GetEnvironmentVariable("LANG") ?? CultureInfo.CurrentUICulture.Name;
-            return lang.StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? "Russian" : "English";
+            if (string.IsNullOrWhiteSpace(s) || s is "C" or "POSIX" || s.StartsWith("C.", StringComparison.Ordinal)) continue;
+            var first = s.Split(':')[0];
+            if (first.StartsWith("ru", StringComparison.OrdinalIgnoreCase)) return "Russian";
+            if (first.StartsWith("be", StringComparison.OrdinalIgnoreCase)) return "Belarusian";
+            if (first.StartsWith("uk", StringComparison.OrdinalIgnoreCase)) return "Ukrainian";
+            return "English";
         }
+        return "English";
     }
 
     public string DeviceModel => Environment.MachineName;
@@ -30,6 +38,18 @@ public sealed class DesktopPlatformServices(string dataDir, string appName) : IP
 
     public string AnalyticsPath => Path.Combine(dataDir, "analytics.jsonl");
 
+    /// <summary>Set by the backend: opens a link in the desktop's handler.</summary>
+    public Func<string, bool>? UrlOpener { get; set; }
+
+    /// <summary>Set by the backend to reach the system clipboard.</summary>
+    public Action<string>? SetClipboard { get; set; }
+
+    /// <summary>Set by the backend: RGBA words to PNG bytes.</summary>
+    public Func<uint[], int, int, byte[]>? PngEncoder { get; set; }
+
+    /// <summary>Where shared pictures go; by default the user's Pictures folder, or the data dir when there is none.</summary>
+    public string? PicturesDir { get; set; }
+
     public bool OpenUrl(string url)
     {
         // Only web and mail links; anything else could start a program.
@@ -38,12 +58,16 @@ public sealed class DesktopPlatformServices(string dataDir, string appName) : IP
             Log.Warn($"refusing to open link with scheme '{(uri?.Scheme ?? "?")}'");
             return false;
         }
+        if (UrlOpener is null)
+        {
+            Log.Info("no link opener here; link not opened");
+            return false;
+        }
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
-            return true;
+            var ok = UrlOpener(url);
+            if (!ok) Log.Warn("the desktop did not open the link");
+            return ok;
         }
         catch (Exception e)
         {
@@ -52,36 +76,55 @@ public sealed class DesktopPlatformServices(string dataDir, string appName) : IP
         }
     }
 
-    public bool Share(string? picturePath, string text)
+    public ShareResult Share(SharePicture? picture, string text)
     {
+        string? saved = null;
+        if (picture is not null) saved = SavePicture(picture);
+        var copied = false;
+        if (SetClipboard is not null)
+        {
+            try
+            {
+                SetClipboard(text);
+                copied = true;
+            }
+            catch (Exception e)
+            {
+                Log.Warn($"clipboard not reached: {e.Message}");
+            }
+        }
+        return new ShareResult(saved is not null || copied, saved, copied, saved is not null ? (copied ? "picture file and clipboard" : "picture file") : copied ? "clipboard" : "none");
+    }
+
+    private string? SavePicture(SharePicture picture)
+    {
+        if (PngEncoder is null || picture.Rgba.Length < picture.Width * picture.Height || picture.Width <= 0 || picture.Height <= 0)
+        {
+            Log.Info("no picture to save here");
+            return null;
+        }
         try
         {
-            if (picturePath is not null && File.Exists(picturePath))
-            {
-                var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-                if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-                Directory.CreateDirectory(pictures);
-                File.Copy(picturePath, Path.Combine(pictures, $"{appName}-{DateTime.Now:yyyyMMdd-HHmmss}{Path.GetExtension(picturePath)}"), overwrite: true);
-            }
-            ClipboardText = text;
-            return true;
+            var dir = PicturesDir ?? DefaultPicturesDir(dataDir);
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, Path.GetFileName(picture.FileName));
+            var tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, PngEncoder(picture.Rgba, picture.Width, picture.Height));
+            File.Move(tmp, path, overwrite: true);
+            return path;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Warn($"share failed: {e.Message}");
-            return false;
+            Log.Warn($"share picture not saved: {e.Message}");
+            return null;
         }
     }
 
-    /// <summary>Set by the backend to reach the system clipboard; kept here when there is none.</summary>
-    public Action<string>? SetClipboard { get; set; }
-
-    private string ClipboardText
+    /// <summary>The user's Pictures folder when it exists, else the data dir.</summary>
+    public static string DefaultPicturesDir(string dataDir)
     {
-        set
-        {
-            if (SetClipboard is not null) SetClipboard(value);
-        }
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? pictures : dataDir;
     }
 
     public void LogAnalytics(string eventName, IReadOnlyDictionary<string, object>? parameters)
@@ -92,7 +135,7 @@ public sealed class DesktopPlatformServices(string dataDir, string appName) : IP
             {
                 ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
                 ["event"] = eventName,
-                ["params"] = parameters?.ToDictionary(kv => kv.Key, kv => kv.Value.ToString()),
+                ["params"] = parameters?.ToDictionary(kv => kv.Key, kv => Convert.ToString(kv.Value, CultureInfo.InvariantCulture)),
             }, AnalyticsJsonContext.Default.DictionaryStringObject);
             lock (_gate)
             {

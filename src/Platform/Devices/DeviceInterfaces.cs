@@ -45,9 +45,15 @@ public interface IPlatformServices
     string AppIdentifier { get; }
     string AppVersion { get; }
     bool OpenUrl(string url);
-    /// <summary>Saves the picture where the user finds it and puts the text on the clipboard.</summary>
-    bool Share(string? picturePath, string text);
+    /// <summary>Hands a picture and a text on: on the desktop the picture is saved where the user finds it and the text goes to the clipboard.</summary>
+    ShareResult Share(SharePicture? picture, string text);
     void LogAnalytics(string eventName, IReadOnlyDictionary<string, object>? parameters);
     bool HasPermission(string permission);
     void RequestPermission(string permission, Action<bool> done);
 }
+
+/// <summary>A picture to share: straight-alpha RGBA words, rows from the top, and the file name it goes by.</summary>
+public sealed record SharePicture(uint[] Rgba, int Width, int Height, string FileName);
+
+/// <summary>What a share did: where the picture went (null: nowhere), whether the text reached the clipboard, and the target chosen.</summary>
+public sealed record ShareResult(bool Ok, string? SavedTo, bool TextCopied, string Target);

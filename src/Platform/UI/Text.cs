@@ -34,6 +34,41 @@ public sealed class Text : Graphic
     public float outlineWidth { get; set; }
     public Color outlineColor { get; set; } = Color.black;
 
+    /// <summary>Stretches of the text drawn in their own colour instead of <see cref="Graphic.color"/>.</summary>
+    [NotCloned] private readonly List<(int Start, int Length, Color Color)> _colorRuns = new();
+
+    public void SetColorRuns(IEnumerable<(int Start, int Length, Color Color)> runs)
+    {
+        _colorRuns.Clear();
+        _colorRuns.AddRange(runs);
+    }
+
+    /// <summary>
+    /// The index of the character under a point in the rect's local space, or −1 when the point is on no character
+    /// (between lines, beside a line).
+    /// </summary>
+    public int GetCharacterIndexAt(Vector2 local)
+    {
+        if (transform is not RectTransform rt || _text.Length == 0) return -1;
+        EnsureLayout();
+        var m = Mesher;
+        var style = new TextRunStyle(font, appliedFontSize);
+        var r = rt.rect;
+        var lh = m.LineHeight(style) * lineSpacing;
+        var total = _lineStart.Count == 0 ? 0 : lh * (_lineStart.Count - 1) + m.LineHeight(style);
+        var a = (int)alignment;
+        var top = r.yMax - (r.height - total) * ((a / 3) * 0.5f);
+        if (local.Y > top || lh <= 0) return -1;
+        var i = (int)MathF.Floor((top - local.Y) / lh);
+        if (i < 0 || i >= _lineStart.Count) return -1;
+        var line = _text.AsSpan(_lineStart[i], _lineLength[i]);
+        var x = r.xMin + (r.width - m.MeasureWidth(line, style)) * ((a % 3) * 0.5f);
+        if (local.X < x) return -1;
+        for (var c = 0; c < line.Length; c++)
+            if (local.X < x + m.MeasureWidth(line[..(c + 1)], style)) return _lineStart[i] + c;
+        return -1;
+    }
+
     /// <summary>The size the text is drawn at (after best fit).</summary>
     public float appliedFontSize { get; private set; }
     public int lineCount { get { EnsureLayout(); return _lineStart.Count; } }
@@ -147,6 +182,30 @@ public sealed class Text : Graphic
         return m.MeasureWidth(_text.AsSpan(start, length), style);
     }
 
+    /// <summary>A line in pieces, each in its run's colour or the text's own.</summary>
+    private void EmitColoured(ITextMesher m, DrawList list, int lineStart, ReadOnlySpan<char> line, in TextRunStyle style, float x, float baseline, in Matrix3x2 toWindow)
+    {
+        var c = 0;
+        while (c < line.Length)
+        {
+            var at = lineStart + c;
+            var colour = color;
+            var end = line.Length;
+            foreach (var run in _colorRuns)
+            {
+                if (at >= run.Start && at < run.Start + run.Length)
+                {
+                    colour = run.Color;
+                    end = Math.Min(end, run.Start + run.Length - lineStart);
+                }
+                else if (run.Start > at) end = Math.Min(end, run.Start - lineStart);
+            }
+            var piece = line[c..end];
+            m.EmitLine(list, piece, style, new Vector2(x + m.MeasureWidth(line[..c], style), baseline), toWindow, colour);
+            c = end;
+        }
+    }
+
     internal override void Populate(ref UIDrawContext ctx)
     {
         if (transform is not RectTransform rt || _text.Length == 0) return;
@@ -176,7 +235,8 @@ public sealed class Text : Graphic
                 m.EmitLine(scratch, line, style, new Vector2(x, baseline - o), ctx.localToWindow, outlineColor);
                 m.EmitLine(scratch, line, style, new Vector2(x, baseline + o), ctx.localToWindow, outlineColor);
             }
-            m.EmitLine(scratch, line, style, new Vector2(x, baseline), ctx.localToWindow, color);
+            if (_colorRuns.Count == 0) m.EmitLine(scratch, line, style, new Vector2(x, baseline), ctx.localToWindow, color);
+            else EmitColoured(m, scratch, _lineStart[i], line, style, x, baseline, ctx.localToWindow);
         }
         ctx.AddFrom(scratch);
         scratch.Clear();
