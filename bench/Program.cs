@@ -16,6 +16,11 @@ public static class Program
             RaceBalance.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "--glyph")
+        {
+            GlyphUploadProbe.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "--draw")
         {
             SpriteDrawProbe.Run();

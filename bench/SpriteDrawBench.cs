@@ -99,9 +99,37 @@ public unsafe class SpriteDrawBench
         return _render.List.Count;
     }
 
-    /// <summary>Only the backend side: drawing the last list (no present).</summary>
+    /// <summary>Only the backend side: drawing the last list, then presenting it (without a present SDL's command
+    /// queue would only grow).</summary>
     [Benchmark]
-    public void DrawOnly() => _window.Draw(_render.List);
+    public void DrawOnly()
+    {
+        _window.Draw(_render.List);
+        _window.Present();
+    }
+
+    /// <summary>The engine's CPU side of a frame: building the list from the scene, then handing it to SDL.</summary>
+    public void BuildList() => _render.Build();
+
+    public void Submit() => _window.Draw(_render.List);
+
+    public void TurnSprites()
+    {
+        foreach (var t in _spinning) t.Rotate(1f);
+    }
+
+    /// <summary>The bare loop's CPU side: clearing and handing SDL the precomputed quads.</summary>
+    public void BareSubmit()
+    {
+        var r = _window.RendererHandle;
+        SDL_SetRenderDrawColorFloat(r, 0.55f, 0.8f, 0.95f, 1f);
+        SDL_RenderClear(r);
+        fixed (SDL_Vertex* vp = _bareVerts)
+        fixed (int* ip = _bareIndices)
+            SDL_RenderGeometry(r, _bareTexture, vp, _bareVerts.Length, ip, _bareIndices.Length);
+    }
+
+    public void Present() => _window.Present();
 
     /// <summary>The same quads, precomputed, in one SDL_RenderGeometry call.</summary>
     [Benchmark(Baseline = true)]
@@ -125,7 +153,11 @@ public unsafe class SpriteDrawBench
     }
 }
 
-/// <summary>Interleaved frames of both variants, reporting medians (steadier than means on a busy machine).</summary>
+/// <summary>
+/// Interleaved frames of both variants, reporting medians (steadier than means on a busy machine): the whole frame
+/// (software rasterizing dominates both here), and beside it the CPU side a real GPU would expose, our list built
+/// and submitted against the bare loop's submit.
+/// </summary>
 public static class SpriteDrawProbe
 {
     public static void Run(int frames = 2000)
@@ -136,21 +168,40 @@ public static class SpriteDrawProbe
         {
             var engine = new double[frames];
             var bare = new double[frames];
+            var engineCpu = new double[frames];
+            var engineBuild = new double[frames];
+            var bareCpu = new double[frames];
             for (var i = 0; i < 200; i++) { b.Engine(); b.BareSdl(); }
+            static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             for (var i = 0; i < frames; i++)
             {
+                b.TurnSprites();
                 var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.Engine();
+                b.BuildList();
+                var tb = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.Submit();
                 var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.BareSdl();
+                b.Present();
                 var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                engine[i] = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-                bare[i] = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                b.BareSubmit();
+                var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.Present();
+                var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine[i] = Ms(t0, t2);
+                engineCpu[i] = Ms(t0, t1);
+                engineBuild[i] = Ms(t0, tb);
+                bare[i] = Ms(t2, t4);
+                bareCpu[i] = Ms(t2, t3);
             }
-            Array.Sort(engine);
-            Array.Sort(bare);
-            double Med(double[] v) => v[v.Length / 2];
-            Console.WriteLine($"1,000 rotated sprites at 1280×720 offscreen, median of {frames} interleaved frames: engine {Med(engine):0.000} ms, bare SDL_RenderGeometry {Med(bare):0.000} ms, ratio {Med(engine) / Med(bare):0.00}");
+            double Med(double[] v)
+            {
+                Array.Sort(v);
+                return v[v.Length / 2];
+            }
+            double e = Med(engine), bb = Med(bare), ec = Med(engineCpu), eb = Med(engineBuild), bc = Med(bareCpu);
+            Console.WriteLine($"1,000 rotated sprites at 1280×720 offscreen, median of {frames} interleaved frames: " +
+                              $"whole frame: engine {e:0.000} ms, bare SDL_RenderGeometry {bb:0.000} ms, ratio {e / bb:0.00}; " +
+                              $"CPU side (list built and submitted, before present): engine {ec:0.000} ms (list {eb:0.000} ms), bare submit {bc:0.000} ms, ratio {ec / bc:0.00}");
         }
         finally
         {

@@ -52,13 +52,14 @@ public static class BenchRun
         }
     }
 
-    private static HeadlessHost Host(string scene, Action<Scene>? build)
+    private static HeadlessHost Host(string scene, Action<Scene>? build, bool bot = false)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             Setup = e =>
             {
                 GameSetup.Install(e);
+                if (bot) Autoplay.AutoplayBot.Install(e);
                 if (build is not null) e.Scenes.Register(scene, build);
             },
         });
@@ -163,17 +164,50 @@ public static class BenchRun
         return (sw.Elapsed.TotalMilliseconds / frames, (double)allocated / frames);
     }
 
+    /// <summary>
+    /// A whole race frame by frame, with the pedal held and with the bot playing: main-thread time of every frame
+    /// after the first (p50, p99, max), how many frames allocated and how much, and the gen-0 collections.
+    /// </summary>
     private static void WholeRace()
     {
-        var sw = Stopwatch.StartNew();
-        using var host = Host(GameSceneLayout.SceneName, null);
-        host.KeyDown(Key.Space);
-        var referee = SceneObject.FindObjectOfType<RacingController>();
-        var finished = referee is not null && host.RunUntil(() => referee.User?.Finished == true, 60 * 300);
-        sw.Stop();
-        Console.WriteLine(finished
-            ? $"race: whole race with the speed held, {host.FramesRun} frames at 1/60 s in {sw.Elapsed.TotalMilliseconds:0} ms wall"
-            : "race: the race did not finish within 5 minutes of game time");
+        foreach (var bot in new[] { false, true })
+        {
+            var sw = Stopwatch.StartNew();
+            using var host = Host(GameSceneLayout.SceneName, null, bot);
+            if (!bot) host.KeyDown(Key.Space);
+            var referee = SceneObject.FindObjectOfType<RacingController>();
+            var times = new List<double>();
+            var allocating = 0;
+            long allocated = 0, worstAlloc = 0;
+            var gen0 = GC.CollectionCount(0);
+            var finished = false;
+            for (var frame = 0; frame < 60 * 300 && !finished; frame++)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var a = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                if (frame > 0)
+                {
+                    times.Add(ms);
+                    if (a > 0) { allocating++; allocated += a; worstAlloc = Math.Max(worstAlloc, a); }
+                }
+                finished = referee is not null && referee.User?.Finished == true;
+            }
+            gen0 = GC.CollectionCount(0) - gen0;
+            sw.Stop();
+            if (!finished)
+            {
+                Console.WriteLine($"race{(bot ? " with the bot" : "")}: the race did not finish within 5 minutes of game time");
+                continue;
+            }
+            times.Sort();
+            double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+            Console.WriteLine($"race{(bot ? " with the bot" : ", speed held")}: {times.Count + 1} frames in {sw.Elapsed.TotalMilliseconds:0} ms wall; " +
+                              $"frames after the first: p50 {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, max {times[^1]:0.00} ms, over 4 ms: {times.Count(t => t > 4)}; " +
+                              $"{allocating} frames allocated ({allocated / Math.Max(1, times.Count):0} B per frame on average, worst {worstAlloc} B); gen-0 collections: {gen0}");
+        }
     }
 
     private static void Report(string what, (double ms, double bytes) r) =>

@@ -66,6 +66,7 @@ public static class WindowedRun
             long steadyStart = 0;
             var last = Stopwatch.GetTimestamp();
             var exit = 0;
+            var cpu = new FrameCpuClock();
             while (true)
             {
                 if (!host.PumpEvents(engine)) break;
@@ -73,6 +74,7 @@ public static class WindowedRun
                 var now = Stopwatch.GetTimestamp();
                 var dt = shooting ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
+                cpu.Start();
                 engine.Frame(dt);
                 frames++;
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
@@ -80,6 +82,7 @@ public static class WindowedRun
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
+                    cpu.Stop();
                     if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
@@ -102,6 +105,7 @@ public static class WindowedRun
             var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";
+            if (cpu.Summary() is { Length: > 0 } frameCpu) line += "; " + frameCpu;
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
             return report;

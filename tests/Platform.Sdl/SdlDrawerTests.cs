@@ -122,4 +122,53 @@ public sealed class SdlDrawerTests(ITestOutputHelper output)
         Assert.Equal(Blue, At(px, w, 88, 38));
         host.Present();
     }
+
+    // Art made on demand: drawn once it is uploaded and its CPU copy dropped; drawn turned past its edges (a
+    // stand-alone copy) it is made again from its source, and still draws right.
+    [Fact]
+    public void Art_made_on_demand_drops_its_pixels_after_upload_and_makes_them_again_when_needed()
+    {
+        using var host = Open();
+        if (host is null) return;
+        var made = 0;
+        var art = new Texture2D("art", 16, 16, () => { made++; return Halves("src", 16, Red, Green).Pixels; });
+        var list = new DrawList { ClearColor = Color.black };
+        Quad(list, art, 0, 0, 40, 40, UvRect.Full);
+        host.Draw(list);
+        Assert.Equal((1, true), (made, art.Pixels is null));
+        host.Draw(list);
+        Assert.Equal(1, made);
+        Quad(list, art, 100, 20, 60, 60, new UvRect(-0.5f, -0.5f, 1.5f, 1.5f));
+        host.Draw(list);
+        var px = host.ReadPixels(out var w, out _)!;
+        Assert.Equal((2, true), (made, art.Pixels is null));
+        Assert.Equal(Red, At(px, w, 5, 20));
+        Assert.Equal(Green, At(px, w, 35, 20));
+        Assert.Equal(Red, At(px, w, 102, 50));
+        Assert.Equal(Green, At(px, w, 158, 50));
+        host.Present();
+    }
+
+    // A big page (glyphs) edited in one rectangle uploads only it: what was there before stays, the new part shows.
+    [Fact]
+    public void A_rectangle_applied_on_a_big_texture_updates_just_that_part()
+    {
+        using var host = Open();
+        if (host is null) return;
+        var page = Halves("page", 400, Red, Red);
+        var list = new DrawList { ClearColor = Color.black };
+        Quad(list, page, 0, 0, 200, 100, new UvRect(0, 0, 1, 0.5f));
+        host.Draw(list);
+        var px0 = page.Pixels!;
+        for (var y = 0; y < 200; y++)
+        for (var x = 200; x < 400; x++)
+            px0[y * 400 + x] = Blue;
+        page.Apply(200, 0, 200, 200);
+        Assert.True(page.DirtySince >= 0);
+        host.Draw(list);
+        var px = host.ReadPixels(out var w, out _)!;
+        Assert.Equal(Red, At(px, w, 50, 50));
+        Assert.Equal(Blue, At(px, w, 150, 50));
+        host.Present();
+    }
 }

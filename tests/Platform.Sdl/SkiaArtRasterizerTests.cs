@@ -27,7 +27,8 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal(w, s.texture.width);
         Assert.Equal(h, s.texture.height);
         Assert.Equal(new Vector2(0.4f, 0.2f), s.size);
-        var px = s.texture.Pixels!;
+        Assert.True(s.texture.IsPending); // drawn when first shown or read
+        var px = s.texture.ReadPixels()!;
         Assert.Equal(0xFF0000FFu, px[(h / 2) * w + w / 4]);   // left half: opaque red
         Assert.Equal(0u, px[(h / 2) * w + 3 * w / 4] >> 24);  // right half: transparent
     }
@@ -55,13 +56,15 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         using var host = new HeadlessHost();
         var first = new SkiaArtRasterizer(_dir, 1f);
         var a = first.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        Assert.Equal(0, first.Rendered);
+        a.texture.ReadPixels();
         Assert.Equal(1, first.Rendered);
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "art"), "*.png"));
 
         var second = new SkiaArtRasterizer(_dir, 1f);
         var b = second.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        Assert.Equal(a.texture.Pixels, b.texture.ReadPixels());
         Assert.Equal((1, 0), (second.CacheHits, second.Rendered));
-        Assert.Equal(a.texture.Pixels, b.texture.Pixels);
 
         var bytes = File.ReadAllBytes(file);
         File.WriteAllBytes(file, damage switch
@@ -73,6 +76,7 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         var third = new SkiaArtRasterizer(_dir, 1f);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var c = third.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        c.texture.ReadPixels();
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore < 16 << 20, "a forged header size was allocated for");
         Assert.Equal((0, 1), (third.CacheHits, third.Rendered));
         Assert.Equal(a.texture.Pixels, c.texture.Pixels);
@@ -135,13 +139,28 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal((80, 40), (tex.width, tex.height));
         Assert.Equal(new Rect(0, 0, 80, 40), sprite.rect);
         Assert.Equal(bounds, sprite.bounds);
-        Assert.Equal(0xFF0000FFu, tex.Pixels![20 * 80 + 20]);
-        Assert.Equal(0u, tex.Pixels[20 * 80 + 60] >> 24);
+        Assert.Equal(0xFF0000FFu, tex.ReadPixels()![20 * 80 + 20]);
+        Assert.Equal(0u, tex.ReadPixels()![20 * 80 + 60] >> 24);
 
         var after = Rendering.RenderTestScene.Build(host).Quads[0];
         Assert.Same(tex, after.Texture);
-        Assert.Equal(80 * 40, after.Texture!.Pixels!.Length);
+        Assert.Equal(80 * 40, after.Texture!.ReadPixels()!.Length);
         Assert.Equal((before.V0, before.V1, before.V2, before.V3), (after.V0, after.V1, after.V2, after.V3));
+    }
+
+    // Art already made is drawn again on workers and swapped in; art never shown only changes size.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_rebuild_redraws_art_made_and_only_resizes_art_not_shown(bool shown)
+    {
+        var art = new SkiaArtRasterizer(null, 1f);
+        var s = art.Rasterize("sq", Square, new Vector2(0.5f, 0.5f), 100);
+        if (shown) s.texture.ReadPixels();
+        await Rescale(art, 2f);
+        Assert.Equal((80, 40, !shown), (s.texture.width, s.texture.height, s.texture.IsPending));
+        Assert.Equal(shown ? 2 : 0, art.Rendered); // at 1 and again at 2, or not at all yet
+        Assert.Equal(0xFF0000FFu, s.texture.ReadPixels()![20 * 80 + 20]);
     }
 
     // Going to 2 and straight back to 0.5 before anything is swapped in: the older batch must not land last.

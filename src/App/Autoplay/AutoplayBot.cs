@@ -36,6 +36,11 @@ public sealed class AutoplayBot : Behaviour
     private int _menuPresses;
     private float _nextMenuPress;
 
+    // Looked up once per race, not every frame; a list kept for the tap search.
+    private RacingCar? _userCar;
+    private GameSceneController? _scene;
+    private readonly List<ClickZone> _zones = new();
+
     public static void Install(Engine engine)
     {
         engine.AddInitializer(() =>
@@ -71,7 +76,8 @@ public sealed class AutoplayBot : Behaviour
         }
         if (SceneManager.CurrentSceneName != GameSceneLayout.SceneName) return;
         // A press only counts for an obstacle when it starts as the obstacle comes close, as a child would press.
-        var inZone = SceneObject.Find("userCar")?.GetComponent<RacingCar>()?.WaitReaction == true;
+        if (_userCar is null || !_userCar.IsAlive()) _userCar = SceneObject.Find("userCar")?.GetComponent<RacingCar>();
+        var inZone = _userCar?.WaitReaction == true;
         if (!_spaceHeld)
         {
             input.Push(new KeyInput(Key.Space, true));
@@ -90,7 +96,8 @@ public sealed class AutoplayBot : Behaviour
             input.Push(new PointerInput(0, PointerPhase.Down, at));
             _pointerDownFrame = Time.frameCount;
         }
-        var scene = SceneObject.FindObjectOfType<GameSceneController>();
+        if (_scene is null || !_scene.IsAlive()) _scene = SceneObject.FindObjectOfType<GameSceneController>();
+        var scene = _scene;
         if (scene is not null && scene.WorldStopped && _raceOverAt < 0)
         {
             _raceOverAt = Time.unscaledTime;
@@ -191,16 +198,19 @@ public sealed class AutoplayBot : Behaviour
         _nextMenuPress = Time.unscaledTime + 0.4f;
     }
 
-    private static Vector2? TapTarget()
+    private Vector2? TapTarget()
     {
         var cam = Camera.main;
         if (cam is null) return null;
-        foreach (var zone in SceneObject.FindObjectsOfType<ClickZone>())
+        SceneObject.FindObjectsOfType(_zones);
+        foreach (var zone in _zones)
         {
             if (zone.Collider is not { } c || !c.isActiveAndEnabled) continue;
             var p = cam.WorldToScreenPoint(new Vector3(c.bounds.center, 0));
+            _zones.Clear();
             return new Vector2(p.X, p.Y);
         }
+        _zones.Clear();
         return null;
     }
 }

@@ -2,16 +2,21 @@ namespace BeepRoad.Content.Sounds;
 
 /// <summary>
 /// The finishing rules every library clip goes through: DC removed, short fades on one-shots
-/// (loops keep their seam intact instead), and peak level by kind so music and ambients sit
-/// under the effects. Ambients also get a loudness ceiling: a steady hum at full peak level
-/// would drown everything else, since it never rests.
+/// (loops keep their seam intact instead), and level by kind, matched by loudness (the loudest
+/// moment's RMS) under a peak ceiling: every effect sounds about as loud as every other, the music
+/// sits under the effects and the ambients (the engine's hum among them) under the music.
 /// </summary>
 internal static class Mastering
 {
     public const float EffectPeak = 0.89f;
     public const float AmbientPeak = 0.5f;
     public const float MusicPeak = 0.6f;
-    public const float AmbientRmsCeiling = 0.125f; // about -18 dBFS
+
+    /// <summary>Loudness targets in dBFS of <see cref="Loudness"/>; a clip whose peak would pass its ceiling stays quieter.</summary>
+    public const double EffectLoudness = -12, MusicLoudness = -18, AmbientLoudness = -24;
+
+    /// <summary>The window loudness is measured over (a moment, as the ear hears one).</summary>
+    public const double LoudnessWindowSeconds = 0.4;
     public const double FadeInSeconds = 0.002;
     public const double FadeOutSeconds = 0.006;
 
@@ -22,11 +27,38 @@ internal static class Mastering
         _ => MusicPeak,
     };
 
+    public static double TargetLoudness(SoundKind kind) => kind switch
+    {
+        SoundKind.Effect => EffectLoudness,
+        SoundKind.Ambient => AmbientLoudness,
+        _ => MusicLoudness,
+    };
+
+    /// <summary>The RMS of the loudest window (half-overlapping) of interleaved stereo, in dBFS; the whole clip when shorter.</summary>
+    public static double Loudness(ReadOnlySpan<float> s)
+    {
+        int w = Math.Min(s.Length, 2 * Audio.Samples(LoudnessWindowSeconds));
+        if (w == 0)
+            return double.NegativeInfinity;
+        double best = 0;
+        for (int start = 0; ; start += w / 2)
+        {
+            start = Math.Min(start, s.Length - w);
+            double sum = 0;
+            foreach (float x in s.Slice(start, w))
+                sum += x * (double)x;
+            best = Math.Max(best, sum / w);
+            if (start + w >= s.Length)
+                break;
+        }
+        return 10 * Math.Log10(best);
+    }
+
     public static PcmClip Finish(PcmClip raw, SoundKind kind)
     {
         if (raw.SampleRate != Audio.SampleRate || raw.Channels != Audio.Channels)
             throw new InvalidOperationException("Recipes must render 48 kHz stereo.");
-        var s = (float[])raw.Samples.Clone();
+        var s = raw.Samples; // in place: a song is tens of megabytes, and the raw render is not used again
         int frames = s.Length / 2;
         bool loops = kind != SoundKind.Effect;
         for (int ch = 0; ch < 2; ch++)
@@ -38,7 +70,7 @@ internal static class Mastering
         }
         if (!loops)
             Fade(s, frames);
-        Normalize(s, Peak(kind), kind == SoundKind.Ambient ? AmbientRmsCeiling : float.PositiveInfinity);
+        Normalize(s, Peak(kind), TargetLoudness(kind));
         return raw with { Samples = s };
     }
 
@@ -78,19 +110,15 @@ internal static class Mastering
         s[2 * frame + 1] *= g;
     }
 
-    private static void Normalize(float[] s, float target, float rmsCeiling)
+    private static void Normalize(float[] s, float peakCeiling, double loudness)
     {
         float peak = 0;
-        double sum = 0;
         foreach (float x in s)
-        {
             peak = Math.Max(peak, Math.Abs(x));
-            sum += x * (double)x;
-        }
         if (peak <= 0 || !float.IsFinite(peak))
             return;
-        float rms = (float)Math.Sqrt(sum / s.Length);
-        float g = Math.Min(target / peak, rmsCeiling / rms);
+        double now = Loudness(s);
+        float g = Math.Min(peakCeiling / peak, (float)Math.Pow(10, (loudness - now) / 20));
         for (int i = 0; i < s.Length; i++)
             s[i] *= g;
     }

@@ -6,7 +6,7 @@ namespace BeepRoad.Content.Sounds;
 /// Registers every sound of <see cref="SoundLibrary"/> with the content store as an <see cref="AudioClip"/>.
 /// Effects and ambients are made on first load (from the WAV cache after the first run). Music is rendered on a
 /// background thread: its clip is handed out at once as pending and starts playing when its samples arrive,
-/// so the game never waits for music before it shows a frame.
+/// so the game never waits for music before it shows a frame. Music plays streamed from its 16-bit cache file.
 /// </summary>
 public static class SoundContent
 {
@@ -32,20 +32,38 @@ public static class SoundContent
         }
     }
 
+    // Songs are made one after another: each takes tens of megabytes while it renders.
+    private static readonly SemaphoreSlim s_oneSongAtATime = new(1, 1);
+
     private static void RenderInBackground(Engine engine, WavCache cache, SoundEntry entry, AudioClip clip)
     {
-        _ = Task.Run(() =>
+        _ = Task.Run(async () =>
         {
+            await s_oneSongAtATime.WaitAsync().ConfigureAwait(false);
             try
             {
-                var pcm = cache.GetOrRender(entry);
-                clip.SetData(pcm.Samples);
+                var renderNow = !File.Exists(cache.FilePath(entry));
+                if (cache.GetOrRenderStream(entry, out var rendered) is { } stream)
+                {
+                    clip.SetData(stream);
+                    // A song just rendered (first start) leaves tens of megabytes of float buffers behind: give
+                    // them back now, in the background, rather than when the next song is made on top of them.
+                    if (renderNow) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+                else
+                {
+                    clip.SetData(rendered!.Samples); // no cache file to stream from: held in memory
+                }
             }
             catch (Exception e)
             {
                 // Leave the clip silent: a missing song must never stop the game.
                 engine.Timers.Post(() => Log.Error($"music '{entry.Path}' could not be made: {e.Message}"));
                 clip.SetData(new float[Audio.Channels]);
+            }
+            finally
+            {
+                s_oneSongAtATime.Release();
             }
         });
     }

@@ -5,7 +5,7 @@ namespace BeepRoad.Content.Sounds;
 public static class SoundLibrary
 {
     /// <summary>Bump whenever any recipe changes, so cached renders are rebuilt.</summary>
-    public const int RecipeVersion = 3;
+    public const int RecipeVersion = 4;
 
     public static IReadOnlyList<SoundEntry> All { get; } =
     [

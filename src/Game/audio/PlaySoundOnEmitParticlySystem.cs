@@ -13,13 +13,15 @@ public sealed class PlaySoundOnEmitParticlySystem : Behaviour
         yield return null;
         var particles = GetComponent<ParticleSystem>();
         if (particles is null) yield break;
+        var halfCycle = new WaitForSeconds(0);
         while (true)
         {
             // A stopped system also stands at time 0: only a playing one starts a cycle.
             if (particles.isPlaying && MathF.Abs(particles.time) < 0.0001f)
             {
                 AudioController.PlaySound(_sound);
-                yield return new WaitForSeconds(particles.main.duration * 0.5f);
+                halfCycle.Seconds = particles.main.duration * 0.5f;
+                yield return halfCycle;
             }
             yield return null;
         }

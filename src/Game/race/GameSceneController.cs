@@ -35,6 +35,9 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
     public IRaceWindow? lose;
 
     [NotCloned] private bool _subscribedUserFinish;
+
+    /// <summary>The engine's pitch at rest and at the car's top speed: the hum rises as the car speeds up.</summary>
+    public const float EngineIdlePitch = 0.8f, EngineTopPitch = 1.3f;
     [NotCloned] private Routine? _stopWorld;
 
     /// <summary>The track this race runs on (set when the scene starts).</summary>
@@ -117,6 +120,24 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
         if (_road.IsAlive()) _road.Speed = s;
         if (Clouds is { } clouds) clouds.Speed = s;
         if (_roadItems.IsAlive()) _roadItems.Speed = s;
+        if (EngineLoop() is { } engine) engine.pitch = EnginePitch(_speedMonitorUser);
+    }
+
+    /// <summary>The engine's loop playing now (the pause menu starts it again on resume).</summary>
+    private AudioSource? EngineLoop()
+    {
+        var ambients = AudioController.Ambients;
+        for (var i = 0; i < ambients.Count; i++)
+            if (ambients[i].IsAlive() && ReferenceEquals(ambients[i].clip, _engineSound)) return ambients[i];
+        return null;
+    }
+
+    /// <summary>The engine loop's pitch for the car's speed now, from idle to its top speed.</summary>
+    public static float EnginePitch(SpeedMonitor.SpeedMonitor speed)
+    {
+        var top = speed._constSpeed + speed.DefaultSpeed + speed.ExtraSpeed * speed._enableExtraSpeed;
+        var fraction = top > 0 ? Mathf.Clamp01(speed.CurrSpeedNotScaled / SpeedMonitor.SpeedMonitor.SpeedUnitsPerSecond / top) : 0f;
+        return EngineIdlePitch + (EngineTopPitch - EngineIdlePitch) * fraction;
     }
 
     private void OnEndRace() => GameController.PlayerData.SelectedCharacter = Car.Character.none;

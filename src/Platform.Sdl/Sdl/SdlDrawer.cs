@@ -77,6 +77,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         DrawCalls = 0;
 
         var quads = list.Quads;
+        MakeFirstShownArt(quads);
         SDL_Texture* batchTex = null;
         var batchClip = false;
         var clip = default(Rect);
@@ -102,6 +103,18 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         if (n > 0) Flush(batchTex, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    private readonly List<Texture2D> _firstShown = new();
+
+    /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
+    /// once, rather than one picture after another on this thread.</summary>
+    private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
+    {
+        for (var i = 0; i < quads.Length; i++)
+            if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
+        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        _firstShown.Clear();
     }
 
     private static void Put(ref SDL_Vertex dst, in DrawVertex src, Vector2 off, Vector2 scale)
@@ -136,7 +149,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         off = Vector2.Zero;
         scale = Vector2.One;
         var t = q.Texture;
-        if (t is null || t.Pixels is null) return _white;
+        if (t is null || !t.HasPicture) return _white;
         if (t.BackendHandle is not GpuEntry e)
         {
             e = new GpuEntry(t);
@@ -192,11 +205,25 @@ public sealed unsafe class SdlDrawer : IDisposable
             e.Own = CreateTexture(t.width, t.height);
             if (e.Own is null) return _white;
         }
+        else if (e.OwnVersion >= 0 && t.DirtySince == e.OwnVersion && t.DirtyRegion is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0 && t.Pixels is { } changed)
+        {
+            // Only the changed rectangle (a new glyph on its page), not the whole picture.
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(t.width, x1); y1 = Math.Min(t.height, y1);
+            var rect = new SDL_Rect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
+            fixed (uint* p = changed)
+                SDL_UpdateTexture(e.Own, &rect, (IntPtr)(p + y0 * t.width + x0), t.width * 4);
+            e.OwnVersion = t.Version;
+            t.UploadedAll();
+            return e.Own;
+        }
         e.OwnWidth = t.width;
         e.OwnHeight = t.height;
-        fixed (uint* p = t.Pixels)
+        var px = t.ReadPixels();
+        if (px is null) return _white;
+        fixed (uint* p = px)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
         e.OwnVersion = t.Version;
+        t.UploadedAll();
         return e.Own;
     }
 
@@ -236,7 +263,8 @@ public sealed unsafe class SdlDrawer : IDisposable
         var gw = w + Gutter * 2;
         var gh = h + Gutter * 2;
         if (_scratch.Length < gw * gh) _scratch = new uint[gw * gh];
-        var src = t.Pixels!;
+        var src = t.ReadPixels();
+        if (src is null) return;
         for (var y = 0; y < gh; y++)
         {
             var sy = Math.Clamp(y - Gutter, 0, h - 1);
@@ -247,6 +275,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         fixed (uint* p = _scratch)
             SDL_UpdateTexture(e.Page!.Texture, &rect, (IntPtr)p, gw * 4);
         e.UploadedVersion = t.Version;
+        t.UploadedAll();
     }
 
     private SDL_Texture* CreateTexture(int w, int h)

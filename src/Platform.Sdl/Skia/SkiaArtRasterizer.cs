@@ -26,7 +26,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         public readonly string Path = path, Svg = svg;
         public readonly Vector2 Pivot = pivot;
         public readonly float Ppu = ppu;
-        public float Scale = scale;
+        public volatile float Scale = scale;
     }
 
     private sealed record Rebuilt(Made Made, uint[] Pixels, int Width, int Height);
@@ -61,22 +61,73 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         return best;
     }
 
+    /// <summary>
+    /// The sprite at once, at the size its SVG gives; its pixels are drawn (or read from the cache) when it is first
+    /// shown or read, so art a scene may never show (every paint and wheel variant) costs no time or memory.
+    /// </summary>
     public Sprite Rasterize(string path, string svgText, Vector2 pivotNormalized, float pixelsPerUnit)
     {
-        while (true)
+        if (!SvgSize.TryRead(svgText, out var sw, out var sh))
         {
-            var scale = Scale;
-            var px = Render(path, svgText, scale, out var w, out var h);
-            if (px is null) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
-            lock (_lock)
-            {
-                // A rescale started while this was drawing would not know about it: draw again at the new scale.
-                if (scale != _scale) continue;
-                var sprite = new Sprite(path, new Texture2D(path, w, h, px), new Rect(0, 0, w, h), pivotNormalized, pixelsPerUnit * scale);
-                _made.Add(new Made(sprite, path, svgText, pivotNormalized, pixelsPerUnit, scale));
-                return sprite;
-            }
+            Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
+            return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         }
+        // A drawing not in the cache is parsed now, so a broken one shows (and logs) the placeholder at load as before.
+        var scaleNow = Scale;
+        if (!InCache(svgText, scaleNow) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+        lock (_lock)
+        {
+            var scale = _scale;
+            var (w, h) = PixelSize(sw, sh, scale);
+            Made? made = null;
+            var texture = new Texture2D(path, w, h, () => Make(made!));
+            var sprite = new Sprite(path, texture, new Rect(0, 0, w, h), pivotNormalized, pixelsPerUnit * scale);
+            made = new Made(sprite, path, svgText, pivotNormalized, pixelsPerUnit, scale);
+            _made.Add(made);
+            return sprite;
+        }
+    }
+
+    private bool InCache(string svgText, float scale) => CacheFile(svgText, scale) is { } f && File.Exists(f);
+
+    private string? CacheFile(string svgText, float scale) =>
+        CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+
+    private static bool Parses(string path, string svgText)
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            if (svg.FromSvg(svgText) is not null) return true;
+            Log.Error($"art '{path}': SVG does not parse; showing a placeholder");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"art '{path}': SVG does not parse ({e.Message}); showing a placeholder");
+        }
+        return false;
+    }
+
+    private static (int w, int h) PixelSize(float svgWidth, float svgHeight, float scale) =>
+        (Math.Max(1, (int)MathF.Ceiling(svgWidth * scale)), Math.Max(1, (int)MathF.Ceiling(svgHeight * scale)));
+
+    /// <summary>The pixels of a made sprite at the scale its texture is sized for; a failure shows the placeholder's.</summary>
+    private uint[]? Make(Made m)
+    {
+        if (!m.Sprite.TryGetTarget(out var sprite)) return null;
+        var px = Render(m.Path, m.Svg, m.Scale, out var w, out var h);
+        if (px is not null && w == sprite.texture.width && h == sprite.texture.height) return px;
+        var placeholder = ArtPlaceholder.Create(m.Path, m.Pivot, m.Ppu);
+        return Stretch(placeholder.texture.Pixels!, placeholder.texture.width, sprite.texture.width, sprite.texture.height);
+    }
+
+    private static uint[] Stretch(uint[] src, int size, int w, int h)
+    {
+        var dst = new uint[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            dst[y * w + x] = src[y * size / h * size + x * size / w];
+        return dst;
     }
 
     /// <summary>
@@ -97,6 +148,24 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             _made.RemoveAll(static m => !m.Sprite.TryGetTarget(out _));
             todo = _made.FindAll(m => m.Scale != scale);
         }
+        // Art never shown yet is only resized; it is drawn at the new scale when it is first shown.
+        var pending = todo.FindAll(m => m.Sprite.TryGetTarget(out var s) && s.texture.IsPending);
+        todo.RemoveAll(pending.Contains);
+        if (pending.Count > 0)
+            toMainThread(() =>
+            {
+                lock (_lock)
+                {
+                    if (_generation != gen) return;
+                    foreach (var m in pending)
+                    {
+                        if (!m.Sprite.TryGetTarget(out var sprite) || !sprite.texture.IsPending || !SvgSize.TryRead(m.Svg, out var sw, out var sh)) continue;
+                        var (w, h) = PixelSize(sw, sh, scale);
+                        m.Scale = scale;
+                        sprite.ReplaceSource(() => Make(m), w, h, new Rect(0, 0, w, h), m.Ppu * scale);
+                    }
+                }
+            });
         if (todo.Count == 0) return Task.CompletedTask;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         return Task.Run(() =>
@@ -157,9 +226,8 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
             return null;
         }
-        w = Math.Max(1, (int)MathF.Ceiling(sw * scale));
-        h = Math.Max(1, (int)MathF.Ceiling(sh * scale));
-        var cacheFile = CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+        (w, h) = PixelSize(sw, sh, scale);
+        var cacheFile = CacheFile(svgText, scale);
 
         if (cacheFile is not null && File.Exists(cacheFile))
         {

@@ -53,12 +53,12 @@ public sealed class SkiaFontLoader : IFontLoader
 }
 
 /// <summary>
-/// Glyphs rasterized by Skia on first use into 1024² atlas pages (white, coverage in alpha, tinted by the vertex
+/// Glyphs rasterized by Skia on first use into 512² atlas pages (white, coverage in alpha, tinted by the vertex
 /// colour), per pixel size and outline width.
 /// </summary>
 public sealed class SkiaFontFace : IFontFace
 {
-    private const int PageSize = 1024;
+    private const int PageSize = 512;
     private const int Pad = 2;
 
     private readonly SKTypeface _typeface;
@@ -154,28 +154,33 @@ public sealed class SkiaFontFace : IFontFace
         var px = SkiaPixels.ToStraightRgba(bmp);
         var (page, x, y) = Place(w, h);
         var dst = page.Pixels!;
+        var side = page.width;
         for (var row = 0; row < h; row++)
         for (var col = 0; col < w; col++)
-            dst[(y + row) * PageSize + x + col] = (px[row * w + col] & 0xFF000000u) | 0x00FFFFFFu;
-        page.Apply();
-        var uv = new UvRect((float)x / PageSize, (float)y / PageSize, (float)(x + w) / PageSize, (float)(y + h) / PageSize);
+            dst[(y + row) * side + x + col] = (px[row * w + col] & 0xFF000000u) | 0x00FFFFFFu;
+        page.Apply(x, y, w, h); // the backend uploads just this glyph, not the page
+        var uv = new UvRect((float)x / side, (float)y / side, (float)(x + w) / side, (float)(y + h) / side);
         return (true, new GlyphImage(page, uv, new Vector2(-originX, -originY), new Vector2(w, h)));
     }
 
     private (Texture2D page, int x, int y) Place(int w, int h)
     {
-        if (_pages.Count == 0 || _penX + w > PageSize)
+        var size = _pages.Count == 0 ? 0 : _pages[^1].width;
+        if (_pages.Count == 0 || _penX + w > size)
         {
             _penX = 0;
             _penY += _rowH;
             _rowH = 0;
         }
-        if (_pages.Count == 0 || _penY + h > PageSize)
+        if (_pages.Count == 0 || _penY + h > size || w > size)
         {
+            // A page holds a scene's few sizes of text; a glyph bigger than that gets a page of its own size.
+            size = PageSize;
+            while (size < Math.Max(w, h) + 1) size *= 2;
             // Transparent white, so filtering at glyph edges does not pull in dark fringes.
-            var blank = new uint[PageSize * PageSize];
+            var blank = new uint[size * size];
             Array.Fill(blank, 0x00FFFFFFu);
-            _pages.Add(new Texture2D($"glyphs-{FamilyName}-{_pages.Count}", PageSize, PageSize, blank));
+            _pages.Add(new Texture2D($"glyphs-{FamilyName}-{_pages.Count}", size, size, blank));
             _penX = _penY = _rowH = 0;
         }
         var at = (_pages[^1], _penX, _penY);

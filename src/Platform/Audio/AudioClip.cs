@@ -1,6 +1,7 @@
 namespace BeepRoad.Platform;
 
-/// <summary>Float PCM sound data, interleaved by channel.</summary>
+/// <summary>PCM sound data, interleaved by channel: float samples in memory, or 16-bit streamed from a source as it
+/// plays (music, which would cost tens of megabytes held whole).</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
@@ -10,6 +11,12 @@ public sealed class AudioClip
         this.channels = Math.Max(1, channels);
         this.frequency = Math.Max(1, frequency);
         isReady = true;
+    }
+
+    public AudioClip(string name, IPcm16Stream stream, int channels, int frequency)
+        : this(name, channels, frequency)
+    {
+        SetData(stream);
     }
 
     private AudioClip(string name, int channels, int frequency)
@@ -30,16 +37,29 @@ public sealed class AudioClip
     public bool isReady { get; private set; }
 
     public string name { get; }
+    /// <summary>Float samples; empty when the clip is streamed.</summary>
     public float[] Samples { get; private set; }
+
+    /// <summary>Where a streamed clip's samples come from; null for a clip in memory.</summary>
+    internal StreamWindow? Stream { get; private set; }
     public int channels { get; }
     public int frequency { get; }
-    public int samples => Samples.Length / channels;
+    public int samples => Stream?.Frames ?? Samples.Length / channels;
     public float length => (float)samples / frequency;
 
     /// <summary>Replaces the data (a recording finishing, music rendered in the background).</summary>
     public void SetData(float[] data)
     {
         Samples = data;
+        Stream = null;
+        isReady = true;
+    }
+
+    /// <summary>As <see cref="SetData(float[])"/>, streamed from <paramref name="stream"/> as it plays.</summary>
+    public void SetData(IPcm16Stream stream)
+    {
+        Stream = new StreamWindow(stream, channels);
+        Samples = Array.Empty<float>();
         isReady = true;
     }
 

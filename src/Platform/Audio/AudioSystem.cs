@@ -13,7 +13,8 @@ public interface IAudioOutput : IDisposable
 
 /// <summary>
 /// The engine mixer: sums every playing source (volume, loop, delayed start, pause) and the master volume
-/// into interleaved stereo float samples at 48 kHz.
+/// into interleaved stereo float samples at 48 kHz, through a peak limiter so a busy moment (music, the engine,
+/// a whoosh and a crash at once) is turned down smoothly instead of clipping.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -90,6 +91,14 @@ public sealed class AudioSystem : IDisposable
     {
         stereo.Clear();
         if (Paused) return;
+        Sum(stereo);
+        _limiter.Process(stereo);
+    }
+
+    private readonly PeakLimiter _limiter = new(DefaultSampleRate);
+
+    private void Sum(Span<float> stereo)
+    {
         var frames = stereo.Length / 2;
         int n;
         lock (_gate)
@@ -139,17 +148,39 @@ public sealed class AudioSystem : IDisposable
     private double StepOf(AudioClip clip, float pitch) =>
         (double)clip.frequency / SampleRate * Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.05f, 4f);
 
-    /// <summary>
-    /// Adds a clip from a (fractional) frame position; at a step of exactly 1 from a whole frame it copies samples,
-    /// otherwise it interpolates linearly between neighbouring frames.
-    /// </summary>
+    /// <summary>Reads a clip's samples as floats; a struct, so each kind of data gets its own compiled mixing loop.</summary>
+    private interface ISamples
+    {
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int i] => data[i];
+    }
+
+    private readonly struct StreamedSamples(StreamWindow window) : ISamples
+    {
+        public float this[int i] => window.At(i) * (1f / 32767f);
+    }
+
     private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
         if (!clip.isReady) return cursor; // waits in silence for its data
-        var data = clip.Samples;
-        var ch = clip.channels;
-        var total = clip.samples;
+        return clip.Stream is { } stream
+            ? MixClip(stereo, frames, new StreamedSamples(stream), clip.channels, clip.samples, gain, cursor, step, loop, out finished)
+            : MixClip(stereo, frames, new FloatSamples(clip.Samples), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
+    }
+
+    /// <summary>
+    /// Adds a clip from a (fractional) frame position; at a step of exactly 1 from a whole frame it copies samples,
+    /// otherwise it interpolates linearly between neighbouring frames.
+    /// </summary>
+    private static double MixClip<T>(Span<float> stereo, int frames, T data, int ch, int total, float gain, double cursor, double step, bool loop, out bool finished)
+        where T : struct, ISamples
+    {
+        finished = false;
         if (total == 0) { finished = true; return 0; }
         if (step == 1.0 && cursor == Math.Floor(cursor))
         {
@@ -198,6 +229,39 @@ public sealed class AudioSystem : IDisposable
     {
         Output?.Dispose();
         Output = null;
+    }
+}
+
+/// <summary>
+/// Holds the mix under <see cref="Ceiling"/>: the gain drops at once to what the loudest sample of a frame needs and
+/// recovers over <see cref="ReleaseSeconds"/>, so nothing is clipped and a quiet mix passes untouched.
+/// </summary>
+internal sealed class PeakLimiter(int sampleRate)
+{
+    public const float Ceiling = 0.97f; // about -0.3 dBFS
+    public const float ReleaseSeconds = 0.25f;
+
+    private readonly float _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+    private float _gain = 1f;
+
+    public float Gain => _gain;
+
+    /// <summary>Limits interleaved stereo in place.</summary>
+    public void Process(Span<float> stereo)
+    {
+        var g = _gain;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var l = stereo[i];
+            var r = stereo[i + 1];
+            if (!float.IsFinite(l) || !float.IsFinite(r)) l = r = 0f; // a broken sample is dropped, not played
+            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            var need = peak > Ceiling ? Ceiling / peak : 1f;
+            g = need < g ? need : g + (need - g) * _release; // never above what this sample allows
+            stereo[i] = Math.Clamp(l * g, -Ceiling, Ceiling); // the clamp only catches rounding
+            stereo[i + 1] = Math.Clamp(r * g, -Ceiling, Ceiling);
+        }
+        _gain = g;
     }
 }
 

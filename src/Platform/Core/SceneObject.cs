@@ -216,4 +216,7 @@ public sealed class SceneObject : EngineObject
     public static T? FindObjectOfType<T>() where T : class => Engine.Current.World.FindObjectOfType<T>();
 
     public static T[] FindObjectsOfType<T>() where T : class => Engine.Current.World.FindObjectsOfType<T>();
+
+    /// <summary>As <see cref="FindObjectsOfType{T}()"/>, into a list the caller keeps (nothing allocated).</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => Engine.Current.World.FindObjectsOfType(results);
 }

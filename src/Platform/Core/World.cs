@@ -337,18 +337,42 @@ public sealed class World
         return list.ToArray();
     }
 
-    internal T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+    // The searches walk the hierarchy without building lists: the game may ask every frame.
+    internal T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in _roots)
+            if (FirstIn<T>(r) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstIn<T>(SceneObject so) where T : class
+    {
+        if (!so.activeInHierarchy) return null;
+        if (so.GetComponent<T>() is { } own) return own;
+        foreach (var c in so.transform.children)
+            if (FirstIn<T>(c.sceneObject) is { } found) return found;
+        return null;
+    }
 
     internal T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var r in _roots)
-        {
-            var objs = new List<SceneObject>();
-            Collect(r, so => so.activeInHierarchy, objs);
-            foreach (var so in objs) so.GetComponents(list);
-        }
+        FindObjectsOfType(list);
         return list.ToArray();
+    }
+
+    /// <summary>Adds every active object's components of type T to <paramref name="results"/> (cleared first).</summary>
+    internal void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var r in _roots) AllIn(r, results);
+    }
+
+    private static void AllIn<T>(SceneObject so, List<T> results) where T : class
+    {
+        if (!so.activeInHierarchy) return;
+        so.GetComponents(results);
+        foreach (var c in so.transform.children) AllIn(c.sceneObject, results);
     }
 
     private static void Collect(SceneObject so, Func<SceneObject, bool> pred, List<SceneObject> into)

@@ -49,6 +49,14 @@ public sealed class Sprite
         pixelsPerUnit = newPixelsPerUnit <= 0 ? 100f : newPixelsPerUnit;
     }
 
+    /// <summary>As <see cref="ReplaceArt"/> for a picture not made yet: new size and pixel source, made when first shown.</summary>
+    internal void ReplaceSource(Func<uint[]?> source, int width, int height, Rect newRect, float newPixelsPerUnit)
+    {
+        texture.SetSource(source, width, height);
+        rect = newRect;
+        pixelsPerUnit = newPixelsPerUnit <= 0 ? 100f : newPixelsPerUnit;
+    }
+
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivotNormalized, float pixelsPerUnit = 100f, string? name = null) =>
         new(name ?? texture.name, texture, rect, pivotNormalized, pixelsPerUnit);
 

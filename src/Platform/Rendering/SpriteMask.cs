@@ -49,7 +49,7 @@ public sealed class SpriteMask : Behaviour
 
     private static bool HasTransparency(Sprite s)
     {
-        var px = s.texture.Pixels;
+        var px = s.texture.ReadPixels(keep: true);
         if (px is null) return false;
         var tw = s.texture.width;
         var x0 = (int)s.rect.x;
@@ -66,7 +66,7 @@ public sealed class SpriteMask : Behaviour
     internal float AlphaAtLocal(Vector2 local)
     {
         var s = _sprite!;
-        var px = s.texture.Pixels!;
+        if (s.texture.ReadPixels(keep: true) is not { } px) return 0f;
         var tw = s.texture.width;
         var th = s.texture.height;
         // Pixel coordinates with y down from the texture's top, centres at .5.
@@ -125,7 +125,7 @@ internal sealed class MaskComposite
 
         var w = Math.Max(1, (int)s.rect.width);
         var h = Math.Max(1, (int)s.rect.height);
-        var src = s.texture.Pixels!;
+        var src = s.texture.ReadPixels(keep: true) ?? new uint[s.texture.width * s.texture.height];
         var tw = s.texture.width;
         var th = s.texture.height;
         var x0 = (int)s.rect.x;

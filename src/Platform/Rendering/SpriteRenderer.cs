@@ -77,7 +77,7 @@ public sealed class SpriteRenderer : Renderer
         }
 
         var start = list.Count;
-        if (maskIndex >= 0 && drawMode == SpriteDrawMode.Simple && ctx.Masks[maskIndex].IsShaped && s.texture.Pixels is not null)
+        if (maskIndex >= 0 && drawMode == SpriteDrawMode.Simple && ctx.Masks[maskIndex].IsShaped && s.texture.HasPicture)
         {
             // A round (or any non-rectangular) mask: draw a copy of the sprite with the mask's alpha baked in.
             var composite = MaskComposite.Get(this, ctx.Masks[maskIndex]);

@@ -6,7 +6,9 @@ public abstract class YieldInstruction { }
 /// <summary>Waits the given seconds of scaled time: a time scale of 0 holds it.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded, so a routine may keep one wait and set it before each yield
+    /// instead of making a new one every frame.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits real seconds, regardless of the time scale.</summary>

@@ -32,18 +32,13 @@ public class SoundLibraryTests
         Assert.True(clip.Frames > 0 && clip.Samples.Length == clip.Frames * 2);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
 
+        // Matched by loudness (effects over music over ambients), unless the kind's peak ceiling holds it quieter.
         float peak = clip.Samples.Max(MathF.Abs);
-        if (entry.Kind == SoundKind.Ambient)
-        {
-            // Peak-limited, and steady ones held down further by loudness.
-            Assert.InRange(peak, 0.15f, 0.501f);
-            Assert.InRange(Rms(clip.Samples, 0, clip.Samples.Length), 0.02, 0.126);
-        }
-        else
-        {
-            float target = entry.Kind == SoundKind.Effect ? 0.89f : 0.6f;
-            Assert.InRange(peak, target - 0.02f, target + 0.001f);
-        }
+        float ceiling = Mastering.Peak(entry.Kind);
+        double loudness = Mastering.Loudness(clip.Samples), target = Mastering.TargetLoudness(entry.Kind);
+        Assert.True(peak <= ceiling + 0.001f, $"peak {peak:F3} over {ceiling}");
+        Assert.True(Math.Abs(loudness - target) < 0.1 || (loudness < target && peak >= ceiling - 0.005f),
+            $"{loudness:F1} dB against {target} dB with its peak at {peak:F3}");
 
         for (int ch = 0; ch < 2; ch++)
         {
@@ -57,6 +52,15 @@ public class SoundLibraryTests
 
         if (entry.Kind == SoundKind.Music)
             Assert.True(clip.Seconds >= 60, $"{path} is {clip.Seconds:F1} s");
+    }
+
+    // In a race the engine hums under the music, and the win fanfare is as loud as the losing sound.
+    [Fact]
+    public void The_engine_sits_under_the_music_and_the_outcome_sounds_match()
+    {
+        double L(string path) => Mastering.Loudness(SoundLibrary.Find(path)!.Render().Samples);
+        Assert.True(L("Music/ogg/engineLoop") < L("Music/tracks/race") - 3);
+        Assert.InRange(L("Music/ogg/lose") - L("Music/ogg/winFanfare"), -1, 1);
     }
 
     private static void AssertCleanEnds(float[] x, float peak)

@@ -42,22 +42,45 @@ public sealed class WavCacheTests : IDisposable
         Assert.Equal((2, 48000, clip.Samples.Length), (back.Channels, back.SampleRate, back.Samples.Length));
         for (int i = 0; i < clip.Samples.Length; i++)
             Assert.True(Math.Abs(clip.Samples[i] - back.Samples[i]) <= tolerance, $"sample {i}");
+
+        // A 16-bit file also streams, as music plays; a float one does not.
+        using var stream = WavStream.TryOpen(file);
+        Assert.Equal(pcm16, stream is not null);
+        if (stream is null) return;
+        var pcm = ReadAll(stream);
+        Assert.Equal((2, 48000, clip.Samples.Length), (stream.Channels, stream.SampleRate, pcm.Length));
+        for (int i = 0; i < clip.Samples.Length; i++)
+            Assert.True(Math.Abs(clip.Samples[i] - pcm[i] / 32767f) <= tolerance, $"streamed sample {i}");
+    }
+
+    // Read in uneven pieces, as the mixer's blocks land.
+    private static short[] ReadAll(BeepRoad.Platform.IPcm16Stream stream)
+    {
+        var all = new short[stream.Frames * 2];
+        for (int frame = 0; frame < stream.Frames;)
+            frame += stream.Read(frame, all.AsSpan(frame * 2, Math.Min(all.Length - frame * 2, 2 * 333)));
+        return all;
     }
 
     public enum Damage { Empty, Truncated, HeaderGarbage, FlippedSample }
 
     [Theory]
-    [InlineData(Damage.Empty)]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.HeaderGarbage)]
-    [InlineData(Damage.FlippedSample)]
-    public void Damaged_cache_file_is_reported_and_rebuilt(Damage damage)
+    [InlineData(Damage.Empty, false)]
+    [InlineData(Damage.Truncated, false)]
+    [InlineData(Damage.HeaderGarbage, false)]
+    [InlineData(Damage.FlippedSample, false)]
+    [InlineData(Damage.Empty, true)]
+    [InlineData(Damage.Truncated, true)]
+    [InlineData(Damage.HeaderGarbage, true)]
+    [InlineData(Damage.FlippedSample, true)]
+    public void Damaged_cache_file_is_reported_and_rebuilt(Damage damage, bool music)
     {
         var logs = new List<string>();
         int renders = 0;
-        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
+        var entry = new SoundEntry("Music/ogg/test", music ? SoundKind.Music : SoundKind.Effect, () => { renders++; return Sample(); });
         var cache = new WavCache(dir, logs.Add);
-        cache.GetOrRender(entry);
+        if (music) (cache.GetOrRenderStream(entry, out _) as IDisposable)?.Dispose();
+        else cache.GetOrRender(entry);
         string file = cache.FilePath(entry);
         var bytes = File.ReadAllBytes(file);
         switch (damage)
@@ -69,12 +92,21 @@ public sealed class WavCacheTests : IDisposable
         }
         File.WriteAllBytes(file, bytes);
 
-        var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
-
+        if (music)
+        {
+            var stream = new WavCache(dir, logs.Add).GetOrRenderStream(entry, out var held)!;
+            Assert.Null(held); // streamed from the file written again, not held
+            Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), ReadAll(stream));
+            ((IDisposable)stream).Dispose();
+        }
+        else
+        {
+            var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
+            Assert.Equal(Sample().Samples, clip.Samples);
+            Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
+        }
         Assert.Equal(2, renders);
-        Assert.Equal(Sample().Samples, clip.Samples);
         Assert.Contains(logs, l => l.Contains("damaged"));
-        Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
     }
 
     [Fact]

@@ -278,4 +278,31 @@ public class GameSceneTests
         Assert.True(rival.transform.position.Y - user.transform.position.Y >= 1f);
         Assert.True(Camera.main!.WorldToScreenPoint(user.transform.position).X > width * 0.1f, "the player's car keeps clear of the left edge");
     }
+
+    // The engine's hum follows the car: idle on the start line, higher with the pedal held, back down when it slows.
+    [Fact]
+    public void The_engine_pitch_follows_the_cars_speed()
+    {
+        using var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        var referee = SceneObject.FindObjectOfType<RacingController>()!;
+        var engine = Resources.Load<AudioClip>(RaceContentPaths.EngineLoop);
+        float Pitch() => AudioController.Ambients.Single(a => a.clip == engine).pitch;
+        Assert.True(host.RunUntil(() => referee.CarAtStart == 2, 600));
+        host.Step();
+        var idle = Pitch();
+        host.KeyDown(Key.Space);
+        var pressed = 0f; // the highest through the countdown and the first stretch, before the first obstacle stops the car
+        for (var i = 0; i < 10; i++)
+        {
+            host.StepSeconds(0.5f);
+            pressed = MathF.Max(pressed, Pitch());
+        }
+        host.KeyUp(Key.Space);
+        host.StepSeconds(4);
+        Assert.Equal(GameSceneController.EngineIdlePitch, idle, 2);
+        Assert.True(pressed > idle + 0.1f, $"pitch {pressed} with the pedal held");
+        Assert.True(Pitch() < pressed, "the pitch did not come down");
+        Assert.InRange(pressed, GameSceneController.EngineIdlePitch, GameSceneController.EngineTopPitch);
+    }
 }

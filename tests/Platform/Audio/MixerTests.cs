@@ -98,6 +98,72 @@ public class MixerTests
         for (var i = 0; i < 6; i++) Assert.Equal(left[i], buf[i * 2], 4);
     }
 
+    private sealed class MemoryStream16(short[] pcm, int channels) : IPcm16Stream
+    {
+        public int Frames => pcm.Length / channels;
+
+        public int Read(int frame, Span<short> into)
+        {
+            var n = Math.Min(into.Length / channels, Frames - frame);
+            pcm.AsSpan(frame * channels, n * channels).CopyTo(into);
+            return n;
+        }
+    }
+
+    // Music streams 16-bit a block at a time: it must mix exactly as the same samples in float, copied, resampled
+    // or looped, across block edges (a clip longer than one block) and the loop's seam.
+    [Theory]
+    [InlineData(300, 48000, 1f, false)]
+    [InlineData(300, 48000, 1f, true)]
+    [InlineData(300, 44100, 1f, true)]
+    [InlineData(300, 48000, 1.37f, false)]
+    [InlineData(50000, 48000, 1f, true)]
+    [InlineData(50000, 44100, 0.9f, true)]
+    public void A_streamed_clip_mixes_as_its_float_twin(int clipFrames, int rate, float pitch, bool loop)
+    {
+        using var host = new HeadlessHost();
+        var pcm = new short[2 * clipFrames];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)((i * 7919 % 65535) - 32767);
+        var asFloat = new AudioClip("f", pcm.Select(v => v * (1f / 32767f)).ToArray(), 2, rate);
+        var as16 = new AudioClip("s", new MemoryStream16(pcm, 2), 2, rate);
+        Assert.Equal(asFloat.samples, as16.samples);
+        var a = Source(asFloat, 0.5f, loop);
+        a.pitch = pitch;
+        a.Play();
+        var mixFrames = clipFrames * 3 / 2 + 700;
+        var expected = Mix(host, mixFrames);
+        a.Stop();
+        var b = Source(as16, 0.5f, loop);
+        b.pitch = pitch;
+        b.Play();
+        var got = Mix(host, mixFrames);
+        for (var i = 0; i < got.Length; i++) Assert.Equal(expected[i], got[i], 5);
+    }
+
+    // A quiet mix passes untouched; a hot one is held under full scale, and after it the gain comes back.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.97f, 0.97f)]
+    [InlineData(3f, PeakLimiter.Ceiling)]
+    [InlineData(40f, PeakLimiter.Ceiling)]
+    public void The_output_is_limited_under_full_scale_and_recovers(float amplitude, float expectedPeak)
+    {
+        using var host = new HeadlessHost();
+        var loud = new float[48000];
+        for (var i = 0; i < loud.Length; i++) loud[i] = amplitude * MathF.Sin(i * 0.05f);
+        var s = Source(new AudioClip("hot", loud, 1, 48000));
+        s.Play();
+        var buf = Mix(host, 48000);
+        Assert.Equal(expectedPeak, buf.Max(MathF.Abs), 2);
+        Assert.All(buf, x => Assert.InRange(x, -PeakLimiter.Ceiling, PeakLimiter.Ceiling));
+
+        var quiet = Source(Ramp("quiet", 48000, step: 0f), loop: true);
+        quiet.clip!.Samples.AsSpan().Fill(0.25f);
+        quiet.Play();
+        var after = Mix(host, 96000); // two seconds of quiet: back to unity gain
+        Assert.Equal(0.25f, after[^2], 3);
+    }
+
     [Fact]
     public void Mixing_allocates_nothing_once_running()
     {

@@ -26,6 +26,36 @@ public class SceneTests
         Assert.Equal(new[] { "Other" }, loaded);
     }
 
+    private sealed class Marker : Behaviour { }
+
+    // The searches skip inactive branches, keep hierarchy order, and (asked every frame by the game) allocate nothing.
+    [Fact]
+    public void Object_searches_find_active_objects_in_order_without_allocating()
+    {
+        using var host = TestScene.Start(build: _ =>
+        {
+            var a = new SceneObject("a");
+            new SceneObject("a1", a.transform).AddComponent<Marker>();
+            var off = new SceneObject("off");
+            new SceneObject("off1", off.transform).AddComponent<Marker>();
+            off.SetActive(false);
+            new SceneObject("b").AddComponent<Marker>();
+        });
+        var found = new List<Marker>();
+        SceneObject.FindObjectsOfType(found);
+        Assert.Equal(new[] { "a1", "b" }, found.Select(m => m.gameObject.name));
+        Assert.Equal(found, SceneObject.FindObjectsOfType<Marker>());
+        Assert.Equal("a1", SceneObject.FindObjectOfType<Marker>()!.gameObject.name);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            SceneObject.FindObjectOfType<Marker>();
+            SceneObject.FindObjectsOfType(found);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_one_stays()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using BeepRoad.Platform;
 
 namespace BeepRoad.Content.Sounds;
 
@@ -37,6 +38,43 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         return rendered;
     }
 
+    /// <summary>
+    /// As <see cref="GetOrRender"/> for music: kept as a 16-bit file that plays streamed from disk, so a song never
+    /// sits in memory whole (as samples or as the file's bytes). Null when the file could not be written or read:
+    /// the caller then holds the rendered samples instead.
+    /// </summary>
+    internal IPcm16Stream? GetOrRenderStream(SoundEntry entry, out PcmClip? rendered)
+    {
+        rendered = null;
+        string file = FilePath(entry);
+        if (File.Exists(file))
+        {
+            var stream = SafeOpen(file);
+            if (stream is not null && stream.SampleRate == Audio.SampleRate && stream.Channels == Audio.Channels)
+                return stream;
+            stream?.Dispose();
+            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged or of an older kind; rendering '{entry.Path}' again.");
+            TryDelete(file);
+        }
+
+        rendered = entry.Render();
+        try
+        {
+            Directory.CreateDirectory(CacheDir);
+            RemoveOldVersions(entry, file);
+            WriteWav(file, rendered, WavEncoding.Pcm16);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"Sound cache: could not save '{entry.Path}': {ex.Message}");
+            return null;
+        }
+        var written = SafeOpen(file);
+        if (written is not null)
+            rendered = null;
+        return written;
+    }
+
     /// <summary>Where <paramref name="entry"/> is cached.</summary>
     public string FilePath(SoundEntry entry) => Path.Combine(CacheDir, FileName(entry));
 
@@ -46,14 +84,14 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
     /// <summary>Reads a 16-bit PCM or 32-bit float WAV file; null if it is missing, truncated or damaged.</summary>
     public static PcmClip? TryReadWav(string path) => SafeRead(path);
 
-    /// <summary>Writes a 32-bit float WAV via a temporary file, so a crash never leaves half a file behind.</summary>
-    public static void WriteWav(string path, PcmClip clip)
+    /// <summary>Writes a WAV (32-bit float unless asked) via a temporary file, so a crash never leaves half a file behind.</summary>
+    internal static void WriteWav(string path, PcmClip clip, WavEncoding encoding = WavEncoding.Float32)
     {
         string tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-                WavFile.Write(fs, clip);
+                WavFile.Write(fs, clip, encoding);
             File.Move(tmp, path, overwrite: true);
         }
         finally
@@ -67,6 +105,18 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         try
         {
             return WavFile.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static WavStream? SafeOpen(string path)
+    {
+        try
+        {
+            return WavStream.TryOpen(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,13 @@ internal enum WavEncoding
     Pcm16,
 }
 
+/// <summary>A WAV file's format and where its sample data lies.</summary>
+internal readonly record struct WavLayout(int Format, int Bits, int Channels, int SampleRate, ulong? Hash, long DataOffset, int DataLength)
+{
+    public bool IsPcm16 => Format == 1 && Bits == 16;
+    public int Frames => DataLength / Math.Max(1, Channels * Bits / 8);
+}
+
 /// <summary>
 /// Minimal RIFF/WAVE reader and writer. We write an extra "bchk" chunk holding a hash of the sample
 /// bytes so a damaged cache file is caught even when its sizes still look right; other readers
@@ -18,12 +25,26 @@ internal static class WavFile
 {
     private const ushort FormatPcm = 1, FormatFloat = 3, FormatExtensible = 0xFFFE;
 
-    public static void Write(Stream output, PcmClip clip, WavEncoding encoding = WavEncoding.Float32)
+    private const int BlockSamples = 16384;
+
+    /// <summary>Writes the clip, encoding it a block at a time (a song's data is never held twice).</summary>
+    public static void Write(Stream output, PcmClip clip, WavEncoding encoding = WavEncoding.Float32) =>
+        Write(output, clip.Samples, clip.Channels, clip.SampleRate, encoding);
+
+    public static void Write(Stream output, ReadOnlySpan<float> samples, int channels, int sampleRate, WavEncoding encoding)
     {
         int bits = encoding == WavEncoding.Float32 ? 32 : 16;
-        byte[] data = Encode(clip.Samples, encoding);
+        int width = bits / 8;
+        int dataLength = samples.Length * width;
+        var block = new byte[BlockSamples * width];
+        ulong hash = HashSeed;
+        for (int at = 0; at < samples.Length; at += BlockSamples)
+        {
+            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+            hash = Hash(block.AsSpan(0, Encode(part, block, encoding)), hash);
+        }
         int fmtSize = encoding == WavEncoding.Float32 ? 18 : 16;
-        int riffSize = 4 + (8 + fmtSize) + (8 + 8) + (8 + data.Length) + (data.Length & 1);
+        int riffSize = 4 + (8 + fmtSize) + (8 + 8) + (8 + dataLength) + (dataLength & 1);
         using var w = new BinaryWriter(output, Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
         w.Write(riffSize);
@@ -31,22 +52,113 @@ internal static class WavFile
         w.Write("fmt "u8);
         w.Write(fmtSize);
         w.Write(encoding == WavEncoding.Float32 ? FormatFloat : FormatPcm);
-        w.Write((ushort)clip.Channels);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * clip.Channels * bits / 8);
-        w.Write((ushort)(clip.Channels * bits / 8));
+        w.Write((ushort)channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * bits / 8);
+        w.Write((ushort)(channels * bits / 8));
         w.Write((ushort)bits);
         if (fmtSize == 18)
             w.Write((ushort)0);
         w.Write("bchk"u8);
         w.Write(8);
-        w.Write(Hash(data));
+        w.Write(hash);
         w.Write("data"u8);
-        w.Write(data.Length);
-        w.Write(data);
-        if ((data.Length & 1) != 0)
+        w.Write(dataLength);
+        for (int at = 0; at < samples.Length; at += BlockSamples)
+        {
+            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+            w.Write(block, 0, Encode(part, block, encoding));
+        }
+        if ((dataLength & 1) != 0)
             w.Write((byte)0);
     }
+
+    /// <summary>
+    /// Reads a WAV's chunks up to its sample data and leaves the stream there; null for anything truncated or damaged
+    /// before the data.
+    /// </summary>
+    public static WavLayout? ReadLayout(Stream input)
+    {
+        long length = input.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (length < 12 || input.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 ||
+            !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            return null;
+        long pos = 12;
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        ulong? hash = null;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> body = stackalloc byte[40];
+        while (pos + 8 <= length)
+        {
+            if (input.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) < 8)
+                return null;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            pos += 8;
+            if (size > length - pos)
+                return null;
+            var id = chunk[..4];
+            if (id.SequenceEqual("data"u8))
+                return channels is < 1 or > 8 || rate <= 0 ? null : new WavLayout(format, bits, channels, rate, hash, pos, (int)size);
+            if ((id.SequenceEqual("fmt "u8) || id.SequenceEqual("bchk"u8)) && size <= body.Length)
+            {
+                var b = body[..(int)size];
+                if (input.ReadAtLeast(b, b.Length, throwOnEndOfStream: false) < b.Length)
+                    return null;
+                if (id.SequenceEqual("bchk"u8))
+                {
+                    if (size == 8)
+                        hash = BinaryPrimitives.ReadUInt64LittleEndian(b);
+                }
+                else
+                {
+                    if (b.Length < 16)
+                        return null;
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(b);
+                    channels = BinaryPrimitives.ReadUInt16LittleEndian(b[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
+                    bits = BinaryPrimitives.ReadUInt16LittleEndian(b[14..]);
+                    if (format == FormatExtensible)
+                    {
+                        if (b.Length < 26)
+                            return null;
+                        format = BinaryPrimitives.ReadUInt16LittleEndian(b[24..]);
+                    }
+                }
+                if ((size & 1) != 0)
+                    input.Seek(1, SeekOrigin.Current);
+            }
+            else
+            {
+                input.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+            pos += size + (size & 1);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True when the stream, positioned at the data, holds whole 16-bit frames matching the file's checksum: read a
+    /// block at a time, so a song can be checked without holding it.
+    /// </summary>
+    public static bool IsSoundPcm16(Stream input, WavLayout layout)
+    {
+        if (!layout.IsPcm16 || layout.DataLength == 0 || layout.DataLength % (2 * layout.Channels) != 0)
+            return false;
+        var block = new byte[BlockSamples * 2];
+        ulong hash = HashSeed;
+        for (int left = layout.DataLength; left > 0;)
+        {
+            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
+            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+                return false;
+            hash = Hash(bytes, hash);
+            left -= bytes.Length;
+        }
+        return layout.Hash is not { } h || h == hash;
+    }
+
+    public static short ToPcm16(float v) => (short)Math.Clamp(Math.Round(v * 32767.0), -32767, 32767);
 
     /// <summary>Reads 16-bit PCM or 32-bit float WAV; returns null for anything truncated, damaged or unsupported.</summary>
     public static PcmClip? Read(ReadOnlySpan<byte> f)
@@ -116,25 +228,26 @@ internal static class WavFile
         return new PcmClip(s, channels, rate);
     }
 
-    private static byte[] Encode(float[] samples, WavEncoding encoding)
+    /// <summary>Encodes samples into <paramref name="into"/>; returns the bytes written.</summary>
+    private static int Encode(ReadOnlySpan<float> samples, Span<byte> into, WavEncoding encoding)
     {
         int width = encoding == WavEncoding.Float32 ? 4 : 2;
-        var data = new byte[samples.Length * width];
         for (int i = 0; i < samples.Length; i++)
         {
-            var b = data.AsSpan(i * width, width);
+            var b = into.Slice(i * width, width);
             if (encoding == WavEncoding.Float32)
                 BinaryPrimitives.WriteSingleLittleEndian(b, samples[i]);
             else
-                BinaryPrimitives.WriteInt16LittleEndian(b, (short)Math.Clamp(Math.Round(samples[i] * 32767.0), -32768, 32767));
+                BinaryPrimitives.WriteInt16LittleEndian(b, ToPcm16(samples[i]));
         }
-        return data;
+        return samples.Length * width;
     }
 
-    // FNV-1a, 64-bit: plenty to notice a damaged file.
-    private static ulong Hash(ReadOnlySpan<byte> data)
+    private const ulong HashSeed = 14695981039346656037UL;
+
+    // FNV-1a, 64-bit: plenty to notice a damaged file. Runs over blocks, continuing from <paramref name="h"/>.
+    private static ulong Hash(ReadOnlySpan<byte> data, ulong h = HashSeed)
     {
-        ulong h = 14695981039346656037UL;
         foreach (byte b in data)
         {
             h ^= b;

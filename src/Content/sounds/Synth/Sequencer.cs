@@ -13,35 +13,49 @@ internal static class Sequencer
     public static PcmClip Render(Song song, double reverbLevel = 0.25)
     {
         int frames = song.LoopFrames;
-        var dry = new Stereo(frames);
+        var mix = new float[frames * 2]; // interleaved, as the finished clip holds it
         var send = new float[frames];
-        var rendered = new float[song.Parts.Count][];
-        Parallel.For(0, song.Parts.Count, p => rendered[p] = RenderPart(song, song.Parts[p], frames));
-        for (int p = 0; p < song.Parts.Count; p++)
+        // One part at a time into one reused buffer, added to the mix: a song never holds every part's buffer at once.
+        var buf = new float[song.Parts.Count == 0 ? 0 : song.Parts.Max(p => Capacity(song, p, frames))];
+        foreach (var part in song.Parts)
         {
-            var part = song.Parts[p];
-            dry.Add(rendered[p], part.Gain, part.Pan);
-            var mono = rendered[p];
+            int length = Capacity(song, part, frames);
+            Array.Clear(buf);
+            RenderPart(song, part, buf);
+            var (gl, gr) = Stereo.PanGains(part.Pan);
+            gl *= part.Gain * MathF.Sqrt(2);
+            gr *= part.Gain * MathF.Sqrt(2);
             float g = part.Gain * part.Reverb;
-            for (int i = 0; i < frames; i++)
-                send[i] += mono[i] * g;
+            for (int i = 0; i < length; i++)
+            {
+                // Folded: what rings past the end lands on the start, as when the loop plays again.
+                int at = i % frames;
+                float x = buf[i];
+                mix[2 * at] += x * gl;
+                mix[2 * at + 1] += x * gr;
+                send[at] += x * g;
+            }
         }
-        AddReverb(dry, send, (float)reverbLevel);
-        return dry.ToClip();
+        AddReverb(mix, send, (float)reverbLevel);
+        return new PcmClip(mix, Audio.Channels, Audio.SampleRate);
     }
 
-    private static float[] RenderPart(Song song, Part part, int frames)
+    // Room for the loop and for the last notes' ringing tails.
+    private static int Capacity(Song song, Part part, int frames)
     {
         double beat = song.BeatSeconds;
         double end = part.Notes.Count == 0 ? 0 : part.Notes.Max(n => (n.Beat + n.Beats) * beat);
-        int capacity = Math.Max(frames, Audio.Samples(end + part.Instrument.Tail + 0.5));
-        var buf = new float[capacity];
-        foreach (var n in part.Notes)
-            part.Instrument.Play(buf, n.Beat * beat, n.Beats * beat, Pitch.Hz(n.Midi), n.Velocity);
-        return Loop.Fold(buf, frames);
+        return Math.Max(frames, Audio.Samples(end + part.Instrument.Tail + 0.5));
     }
 
-    private static void AddReverb(Stereo mix, float[] send, float level)
+    private static void RenderPart(Song song, Part part, float[] buf)
+    {
+        double beat = song.BeatSeconds;
+        foreach (var n in part.Notes)
+            part.Instrument.Play(buf, n.Beat * beat, n.Beats * beat, Pitch.Hz(n.Midi), n.Velocity);
+    }
+
+    private static void AddReverb(float[] mix, float[] send, float level)
     {
         var reverb = new Reverb();
         int n = send.Length;
@@ -51,8 +65,8 @@ internal static class Sequencer
         for (int i = 0; i < n; i++)
         {
             var (l, r) = reverb.Process(send[i]);
-            mix.Left[i] += l * level;
-            mix.Right[i] += r * level;
+            mix[2 * i] += l * level;
+            mix[2 * i + 1] += r * level;
         }
     }
 }
