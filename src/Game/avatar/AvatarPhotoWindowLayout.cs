@@ -36,27 +36,27 @@ public static class AvatarPhotoWindowLayout
         w.photoSound = Resources.Load<AudioClip>(ShutterSoundPath);
         w.microphoneSound = Resources.Load<AudioClip>(RecordStartSoundPath);
 
-        var panel = Rect(t.transform, "panel", new Vector2(0, -10), new Vector2(1500, 820));
+        var panel = RectTransform.CreateChild(t.transform, "panel", new Vector2(0, -10), new Vector2(1500, 820));
         Picture(panel, ArtFolder + "windowPanel");
 
         // The camera: a screen behind, the live picture clipped to the frame's square, the ring frame on top.
-        var view = Rect(panel.transform, "cameraView", new Vector2(-360, 0), new Vector2(700, 700));
+        var view = RectTransform.CreateChild(panel.transform, "cameraView", new Vector2(-360, 0), new Vector2(700, 700));
         view.AddComponent<RectMask>();
         var screen = view.AddComponent<Image>();
         screen.color = Screen;
         screen.raycastTarget = false;
-        var idle = Rect(view.transform, "noCamera", Vector2.Zero, new Vector2(260, 260));
+        var idle = RectTransform.CreateChild(view.transform, "noCamera", Vector2.Zero, new Vector2(260, 260));
         var idleImg = Picture(idle, "Sprites/MenuItem/photo");
         idleImg.color = NoCamera;
-        var feed = Rect(view.transform, "background", Vector2.Zero, new Vector2(RingHole, RingHole));
+        var feed = RectTransform.CreateChild(view.transform, "background", Vector2.Zero, new Vector2(RingHole, RingHole));
         var raw = feed.AddComponent<RawImage>();
         raw.raycastTarget = false;
         // A touch larger than the view, so no hairline of the picture shows at the clipped edges.
-        var frame = Rect(view.transform, "ringFrame", Vector2.Zero, new Vector2(712, 712));
+        var frame = RectTransform.CreateChild(view.transform, "ringFrame", Vector2.Zero, new Vector2(712, 712));
         Picture(frame, ArtFolder + "ringFrame");
-        var ring = Rect(view.transform, "rimRing", Vector2.Zero, new Vector2(RingHole, RingHole));
+        var ring = RectTransform.CreateChild(view.transform, "rimRing", Vector2.Zero, new Vector2(RingHole, RingHole));
         // The mask drawing is a disc of 160 in 200: drawn so its disc fills the ring.
-        var flash = Rect(view.transform, "flash", Vector2.Zero, new Vector2(RingHole / 0.8f, RingHole / 0.8f));
+        var flash = RectTransform.CreateChild(view.transform, "flash", Vector2.Zero, new Vector2(RingHole / 0.8f, RingHole / 0.8f));
         var flashImg = Picture(flash, "Sprites/Characters/photoMask");
         flashImg.raycastTarget = false;
         w.flash = flash.AddComponent<ShutterFlash>();
@@ -68,7 +68,7 @@ public static class AvatarPhotoWindowLayout
 
         w.photoBtn = Round(panel.transform, "photoBtn", new Vector2(150, 170), "btnPhoto", 220f);
         w.photoBtn.sceneObject.AddComponent<DefaultKeyboardFocus>();
-        var ava = AvaTemplateInto(Rect(panel.transform, "avaImage", new Vector2(440, 170), new Vector2(AvaRim, AvaRim)));
+        var ava = AvaTemplateInto(RectTransform.CreateChild(panel.transform, "avaImage", new Vector2(440, 170), new Vector2(AvaRim, AvaRim)));
         ava.transform.localScale = new Vector3(1.45f, 1.45f, 1);
         w.avaImage = ava;
 
@@ -76,7 +76,7 @@ public static class AvatarPhotoWindowLayout
         // While it records the button stays pushed in.
         w.recordVoiceBtn.disabledSprite = w.recordVoiceBtn.pressedSprite;
         w.playVoiceBtn = Round(panel.transform, "playVoiceBtn", new Vector2(380, -150), "btnPlayVoice", 200f, pressed: false);
-        var gauge = Rect(w.playVoiceBtn.transform, "gauge", Vector2.Zero, new Vector2(200, 200));
+        var gauge = RectTransform.CreateChild(w.playVoiceBtn.transform, "gauge", Vector2.Zero, new Vector2(200, 200));
         var fill = Picture(gauge, ArtFolder + "btnPlayVoiceFull");
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Vertical;
@@ -102,10 +102,10 @@ public static class AvatarPhotoWindowLayout
 
     private static AvaController AvaTemplateInto(SceneObject root)
     {
-        var disc = Rect(root.transform, "ava", Vector2.Zero, new Vector2(AvaDisc + 4, AvaDisc + 4));
+        var disc = RectTransform.CreateChild(root.transform, "ava", Vector2.Zero, new Vector2(AvaDisc + 4, AvaDisc + 4));
         var img = disc.AddComponent<Image>();
         img.enabled = false; // until there is a photo; an image without a sprite would draw a plain box
-        var rim = Rect(root.transform, "rimRing", Vector2.Zero, new Vector2(AvaRim, AvaRim));
+        var rim = RectTransform.CreateChild(root.transform, "rimRing", Vector2.Zero, new Vector2(AvaRim, AvaRim));
         Picture(rim, "Sprites/Characters/photoRim").raycastTarget = false;
         // The whole ring is the tap target for the voice.
         var target = root.GetComponent<Image>() ?? root.AddComponent<Image>();
@@ -116,16 +116,6 @@ public static class AvatarPhotoWindowLayout
         ava.avaImage = img;
         ava.playSoundBtn = button;
         return ava;
-    }
-
-    private static SceneObject Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var so = SceneObject.CreateWith<RectTransform>(name, parent);
-        var rt = (RectTransform)so.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return so;
     }
 
     private static Image Picture(SceneObject so, string sprite)
@@ -139,7 +129,7 @@ public static class AvatarPhotoWindowLayout
     /// <summary>A round button with its up and pressed drawings (null: the game's close button) and a click sound.</summary>
     private static Button Round(Transform parent, string name, Vector2 position, string? art, float size, bool pressed = true)
     {
-        var so = Rect(parent, name, position, new Vector2(size, size));
+        var so = RectTransform.CreateChild(parent, name, position, new Vector2(size, size));
         var img = Picture(so, art is null ? "Sprites/UI/btnClose" : ArtFolder + art);
         var b = so.AddComponent<Button>();
         b.targetGraphic = img;
