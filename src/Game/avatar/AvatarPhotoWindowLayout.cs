@@ -37,7 +37,7 @@ public static class AvatarPhotoWindowLayout
         w.microphoneSound = Resources.Load<AudioClip>(RecordStartSoundPath);
 
         var panel = RectTransform.CreateChild(t.transform, "panel", new Vector2(0, -10), new Vector2(1500, 820));
-        Picture(panel, ArtFolder + "windowPanel");
+        Image.AddPicture(panel, ArtFolder + "windowPanel");
 
         // The camera: a screen behind, the live picture clipped to the frame's square, the ring frame on top.
         var view = RectTransform.CreateChild(panel.transform, "cameraView", new Vector2(-360, 0), new Vector2(700, 700));
@@ -46,18 +46,18 @@ public static class AvatarPhotoWindowLayout
         screen.color = Screen;
         screen.raycastTarget = false;
         var idle = RectTransform.CreateChild(view.transform, "noCamera", Vector2.Zero, new Vector2(260, 260));
-        var idleImg = Picture(idle, "Sprites/MenuItem/photo");
+        var idleImg = Image.AddPicture(idle, "Sprites/MenuItem/photo");
         idleImg.color = NoCamera;
         var feed = RectTransform.CreateChild(view.transform, "background", Vector2.Zero, new Vector2(RingHole, RingHole));
         var raw = feed.AddComponent<RawImage>();
         raw.raycastTarget = false;
         // A touch larger than the view, so no hairline of the picture shows at the clipped edges.
         var frame = RectTransform.CreateChild(view.transform, "ringFrame", Vector2.Zero, new Vector2(712, 712));
-        Picture(frame, ArtFolder + "ringFrame");
+        Image.AddPicture(frame, ArtFolder + "ringFrame");
         var ring = RectTransform.CreateChild(view.transform, "rimRing", Vector2.Zero, new Vector2(RingHole, RingHole));
         // The mask drawing is a disc of 160 in 200: drawn so its disc fills the ring.
         var flash = RectTransform.CreateChild(view.transform, "flash", Vector2.Zero, new Vector2(RingHole / 0.8f, RingHole / 0.8f));
-        var flashImg = Picture(flash, "Sprites/Characters/photoMask");
+        var flashImg = Image.AddPicture(flash, "Sprites/Characters/photoMask");
         flashImg.raycastTarget = false;
         w.flash = flash.AddComponent<ShutterFlash>();
         w.flash.image = flashImg;
@@ -77,7 +77,7 @@ public static class AvatarPhotoWindowLayout
         w.recordVoiceBtn.disabledSprite = w.recordVoiceBtn.pressedSprite;
         w.playVoiceBtn = Round(panel.transform, "playVoiceBtn", new Vector2(380, -150), "btnPlayVoice", 200f, pressed: false);
         var gauge = RectTransform.CreateChild(w.playVoiceBtn.transform, "gauge", Vector2.Zero, new Vector2(200, 200));
-        var fill = Picture(gauge, ArtFolder + "btnPlayVoiceFull");
+        var fill = Image.AddPicture(gauge, ArtFolder + "btnPlayVoiceFull");
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Vertical;
         fill.raycastTarget = false;
@@ -106,7 +106,7 @@ public static class AvatarPhotoWindowLayout
         var img = disc.AddComponent<Image>();
         img.enabled = false; // until there is a photo; an image without a sprite would draw a plain box
         var rim = RectTransform.CreateChild(root.transform, "rimRing", Vector2.Zero, new Vector2(AvaRim, AvaRim));
-        Picture(rim, "Sprites/Characters/photoRim").raycastTarget = false;
+        Image.AddPicture(rim, "Sprites/Characters/photoRim").raycastTarget = false;
         // The whole ring is the tap target for the voice.
         var target = root.GetComponent<Image>() ?? root.AddComponent<Image>();
         target.color = new Color(1, 1, 1, 0);
@@ -118,19 +118,11 @@ public static class AvatarPhotoWindowLayout
         return ava;
     }
 
-    private static Image Picture(SceneObject so, string sprite)
-    {
-        var img = so.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(sprite);
-        img.preserveAspect = true;
-        return img;
-    }
-
     /// <summary>A round button with its up and pressed drawings (null: the game's close button) and a click sound.</summary>
     private static Button Round(Transform parent, string name, Vector2 position, string? art, float size, bool pressed = true)
     {
         var so = RectTransform.CreateChild(parent, name, position, new Vector2(size, size));
-        var img = Picture(so, art is null ? "Sprites/UI/btnClose" : ArtFolder + art);
+        var img = Image.AddPicture(so, art is null ? "Sprites/UI/btnClose" : ArtFolder + art);
         var b = so.AddComponent<Button>();
         b.targetGraphic = img;
         if (art is not null && pressed) b.pressedSprite = Resources.Load<Sprite>(ArtFolder + art + "Pressed");

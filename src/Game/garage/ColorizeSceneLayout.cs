@@ -43,7 +43,7 @@ public static class ColorizeSceneLayout
         // [0] backdrop, [1] podium; the car goes in at 2, its buttons at 3 and the hint at 4, under the controls.
         Backdrop(root);
         var podium = Stretch(root, "Podium", new Vector2(0.5f), new Vector2(0.5f), PodiumPosition + new Vector2(0, -10), new Vector2(1060, 190));
-        Picture(podium, ArtFolder + "podium");
+        Image.AddPicture(podium, ArtFolder + "podium");
         var podiumMark = Stretch(podium.transform, nameof(ColorizeSceneController.CarPodiumPoisition), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), Vector2.Zero);
 
         var hud = Stretch(root, "Controls", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -132,7 +132,7 @@ public static class ColorizeSceneLayout
                  })
         {
             var splat = Stretch(wall.transform, name, anchor, anchor, pos, size);
-            Picture(splat, ArtFolder + name);
+            Image.AddPicture(splat, ArtFolder + name);
         }
     }
 
@@ -170,7 +170,7 @@ public static class ColorizeSceneLayout
         SceneObject Marker(string name)
         {
             var so = Stretch(t.transform, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
-            var img = Picture(so, "Sprites/Barriers/tapGlow");
+            var img = Image.AddPicture(so, "Sprites/Barriers/tapGlow");
             img.raycastTarget = false;
             return so;
         }
@@ -182,7 +182,7 @@ public static class ColorizeSceneLayout
         var hand = Stretch(t.transform, "hand", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(140, 160));
         var hr = (RectTransform)hand.transform;
         hr.pivot = new Vector2(63f / 140, 1 - 10f / 160);
-        Picture(hand, "Sprites/Barriers/helpHand").raycastTarget = false;
+        Image.AddPicture(hand, "Sprites/Barriers/helpHand").raycastTarget = false;
         tip.hand = hand;
         return t;
     }
@@ -215,7 +215,7 @@ public static class ColorizeSceneLayout
         w.endAnimation = t.AddComponent<EndAnimationListerner>();
 
         var panel = Stretch(t.transform, "panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(1240, 700));
-        Picture(panel, ArtFolder + "driverPanel");
+        Image.AddPicture(panel, ArtFolder + "driverPanel");
         var seats = Stretch(panel.transform, "seats", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var anims = new SceneObject("CharactersAnimation", panel.transform);
         w.CharactersAnimation = anims;
@@ -226,12 +226,12 @@ public static class ColorizeSceneLayout
         {
             var at = new Vector2(-435 + i % 4 * 290, 150 - i / 4 * 300);
             var seat = Stretch(seats.transform, "seat_" + names[i], new Vector2(0.5f), new Vector2(0.5f), at + new Vector2(0, -20), new Vector2(230, 230));
-            Picture(seat, ArtFolder + "driverSeat").raycastTarget = false;
+            Image.AddPicture(seat, ArtFolder + "driverSeat").raycastTarget = false;
             var b = Stretch(panel.transform, names[i], new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(230, 230));
             var brt = (RectTransform)b.transform;
             brt.pivot = new Vector2(0.5f, 0.1f);
             brt.anchoredPosition = at + new Vector2(0, -0.4f * 230);
-            var img = Picture(b, $"Sprites/Characters/{names[i]}/default");
+            var img = Image.AddPicture(b, $"Sprites/Characters/{names[i]}/default");
             buttons[i] = b.AddComponent<Button>();
             if (i == 0) b.AddComponent<DefaultKeyboardFocus>();
             PlaySoundOnClickButton.AddTo(b, "Music/ogg/voice_" + names[i]);
@@ -249,7 +249,7 @@ public static class ColorizeSceneLayout
 
         // The child's photo, as a ninth seat on the panel's edge; hidden until there is a photo.
         var person = Stretch(panel.transform, ChangeCharacterController.PersonName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -330), new Vector2(170, 170));
-        Picture(person, ArtFolder + "driverSeat");
+        Image.AddPicture(person, ArtFolder + "driverSeat");
         w.person = person.AddComponent<Button>();
 
         w.close = Round(panel.transform, "close", new Vector2(1, 1), new Vector2(-30, -30), UiFolder + "btnClose", 140f);
@@ -281,14 +281,6 @@ public static class ColorizeSceneLayout
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         return so;
-    }
-
-    private static Image Picture(SceneObject so, string sprite)
-    {
-        var img = so.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(sprite);
-        img.preserveAspect = true;
-        return img;
     }
 
     private static Button Round(Transform parent, string name, Vector2 anchor, Vector2 position, string sprite, float size = ButtonSize)

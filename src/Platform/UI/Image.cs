@@ -11,6 +11,16 @@ public enum FillMethod { Vertical, Horizontal }
 public sealed class Image : Graphic
 {
     public Sprite? sprite { get; set; }
+
+    /// <summary>Adds a picture to <paramref name="so"/>: the sprite at <paramref name="spritePath"/>, its aspect kept.</summary>
+    public static Image AddPicture(SceneObject so, string spritePath)
+    {
+        var img = so.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(spritePath);
+        img.preserveAspect = true;
+        return img;
+    }
+
     public ImageType type { get; set; } = ImageType.Simple;
     /// <summary>Keeps the sprite's aspect ratio inside the rect (simple images), aligned by the pivot.</summary>
     public bool preserveAspect { get; set; }
