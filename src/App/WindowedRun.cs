@@ -21,8 +21,10 @@ public static class WindowedRun
     public static Report RunWithReport(CommandLine cl, Action<Engine>? extraSetup = null)
     {
         var clock = Stopwatch.StartNew();
+        var boot = new BootTimeline();
         var shooting = cl.ScreenshotPath is not null;
         var engine = new Engine(GameSetup.Options(cl));
+        boot.Mark("engine");
         SdlHost? host = null;
         try
         {
@@ -37,6 +39,7 @@ public static class WindowedRun
                 FallBackToOffscreen = shooting,
                 ExactSize = shooting || cl.Size is not null,
             }, out var error);
+            boot.Mark("window");
             if (host is null)
             {
                 Log.Error(error);
@@ -55,9 +58,12 @@ public static class WindowedRun
                 engine.Store.SetInt(HeightKey, rh);
             };
             DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
+            boot.Mark("backend");
             GameSetup.InstallFor(engine, cl);
+            boot.Mark("game");
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
+            boot.Mark("scene");
 
             var render = RenderSystem.Of(engine);
             var frames = 0;
@@ -77,16 +83,22 @@ public static class WindowedRun
                 cpu.Start();
                 engine.Frame(dt);
                 frames++;
+                if (frames == 1) boot.Mark("first update");
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
                 var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
+                // Nothing plays after the last frame: the device's close (it waits for its buffers to drain) runs
+                // beside the screenshot and the rest of shutting down.
+                if (isLast || AppLifetime.ExitRequested) engine.Audio.BeginClosingOutput();
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
                     cpu.Stop();
-                    if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+                    if (frames == 1) { firstFrameMs = clock.Elapsed.TotalMilliseconds; boot.Mark("first draw"); }
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
+                    if (frames == 1 && isLast && shooting) boot.Mark("screenshot");
                     host.Present();
+                    if (frames == 1) boot.Mark("first present");
                 }
                 else
                 {
@@ -95,6 +107,7 @@ public static class WindowedRun
                 }
                 if (isLast || AppLifetime.ExitRequested) break;
             }
+            Log.Debug(boot.Summary());
             var rss = Process.GetCurrentProcess().WorkingSet64;
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
