@@ -26,9 +26,23 @@ public static class WindowedRun
         var engine = new Engine(GameSetup.Options(cl));
         boot.Mark("engine");
         SdlHost? host = null;
+        Task? install = null, prepare = null;
         try
         {
             var (w, h) = WindowSize(cl, engine.Store, shooting);
+            // The game registers its scenes and content and reads its catalogue on a worker while the window and
+            // its GL context open here (the GL driver compiles its shaders meanwhile).
+            install = Task.Run(() => GameSetup.InstallFor(engine, cl));
+            prepare = install.ContinueWith(t => { if (t.IsCompletedSuccessfully) GameSetup.PrepareBoot(engine); }, TaskScheduler.Default);
+            if (cl.Scene is not null)
+            {
+                install.GetAwaiter().GetResult();
+                if (!cl.TryValidate(GameSetup.SceneNames(engine), out var unknown))
+                {
+                    Console.Error.WriteLine($"BeepRoad: {unknown}");
+                    return new Report(2, 0, 0, clock.Elapsed.TotalMilliseconds, 0, "", "");
+                }
+            }
             host = SdlHost.TryCreate(new SdlHostOptions
             {
                 Width = w,
@@ -40,6 +54,9 @@ public static class WindowedRun
                 ExactSize = shooting || cl.Size is not null,
             }, out var error);
             boot.Mark("window");
+            install.GetAwaiter().GetResult();
+            prepare.GetAwaiter().GetResult();
+            boot.Mark("game");
             if (host is null)
             {
                 Log.Error(error);
@@ -59,8 +76,6 @@ public static class WindowedRun
             };
             DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
             boot.Mark("backend");
-            GameSetup.InstallFor(engine, cl);
-            boot.Mark("game");
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
             boot.Mark("scene");
@@ -125,10 +140,17 @@ public static class WindowedRun
         }
         finally
         {
+            WaitQuietly(prepare); // a failure here is already on its way up
             // The engine first: it flushes the store and closes the audio stream while SDL is still up.
             engine?.Dispose();
             host?.Dispose();
         }
+    }
+
+    private static void WaitQuietly(Task? task)
+    {
+        try { task?.Wait(); }
+        catch (AggregateException) { }
     }
 
     private static (int w, int h) WindowSize(CommandLine cl, KeyValueStore store, bool shooting)
