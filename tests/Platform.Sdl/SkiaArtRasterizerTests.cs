@@ -123,6 +123,26 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal((version, size), (s.texture.Version, s.size));
     }
 
+    // A drawing that parsed once is not parsed again at load by later runs on the same cache, though never shown;
+    // a broken one is checked (and logged) every run.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Later_runs_parse_at_load_only_what_never_parsed(bool good)
+    {
+        using var host = new HeadlessHost();
+        var svg = good ? Square : "<svg width='30' height='30'>";
+        for (var run = 0; run < 2; run++)
+        {
+            var art = new SkiaArtRasterizer(_dir, 1f);
+            var s = art.Rasterize("a", svg, new Vector2(0.5f, 0.5f), 100);
+            Assert.Equal(!good, s.texture.name.StartsWith("placeholder:"));
+            Assert.Equal(good && run > 0 ? 0 : 1, art.Parsed);
+            Assert.True(s.texture.IsPending || !good); // still not drawn
+        }
+        if (!good) host.ExpectLogged("art 'a'");
+    }
+
     // The sprite object, its texture object and its world size stay; the pixels double and a renderer holding
     // the sprite draws them over the same screen rectangle with full uvs.
     [Fact]

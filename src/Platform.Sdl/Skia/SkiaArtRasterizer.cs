@@ -72,9 +72,8 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
             return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         }
-        // A drawing not in the cache is parsed now, so a broken one shows (and logs) the placeholder at load as before.
-        var scaleNow = Scale;
-        if (!InCache(svgText, scaleNow) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+        // A drawing the cache does not vouch for is parsed now, so a broken one shows (and logs) the placeholder at load.
+        if (!KnownToDraw(svgText, Scale) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         lock (_lock)
         {
             var scale = _scale;
@@ -88,12 +87,50 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         }
     }
 
-    private bool InCache(string svgText, float scale) => CacheFile(svgText, scale) is { } f && File.Exists(f);
+    private int _parsed;
+    /// <summary>How many drawings were parsed to check them at load (not counting drawing them).</summary>
+    public int Parsed => _parsed;
 
-    private string? CacheFile(string svgText, float scale) =>
-        CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+    /// <summary>
+    /// Whether the cache has the drawing's pixels at this scale, or remembers that it parsed before: art a scene
+    /// holds but has not shown yet (every paint and wheel variant) is then not parsed again on every start.
+    /// </summary>
+    private bool KnownToDraw(string svgText, float scale)
+    {
+        if (CacheDir is null) return false;
+        var hash = Hash(svgText);
+        return File.Exists(CachePath(hash, scale)) || File.Exists(ParsedMarker(hash));
+    }
 
-    private static bool Parses(string path, string svgText)
+    private string? CacheFile(string svgText, float scale) => CacheDir is null ? null : CachePath(Hash(svgText), scale);
+
+    private string CachePath(string hash, float scale) =>
+        Path.Combine(CacheDir!, $"{hash}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+
+    private string ParsedMarker(string hash) => Path.Combine(CacheDir!, hash + ".parses");
+
+    private bool Parses(string path, string svgText)
+    {
+        Interlocked.Increment(ref _parsed);
+        if (!SvgParses(path, svgText)) return false;
+        if (CacheDir is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(CacheDir);
+                File.WriteAllBytes(ParsedMarker(Hash(svgText)), []);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"art cache '{CacheDir}' not written: {e.Message}");
+            }
+        }
+        return true;
+    }
+
+    // Apart from the cached path, so a start with a warm cache never loads the SVG libraries.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool SvgParses(string path, string svgText)
     {
         try
         {
@@ -239,6 +276,27 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             }
         }
 
+        var pixels = Draw(path, svgText, w, h, sw, sh);
+        if (pixels is null) return null;
+        Interlocked.Increment(ref _rendered);
+        if (cacheFile is not null)
+        {
+            try
+            {
+                SkiaPixels.WriteAtomically(cacheFile, SkiaPixels.EncodePng(pixels, w, h));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"art cache '{cacheFile}' not written: {e.Message}");
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>The drawing's pixels at w×h; null, logged, when it does not parse.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static uint[]? Draw(string path, string svgText, int w, int h, float sw, float sh)
+    {
         using var svg = new SKSvg();
         SKPicture? picture;
         try
@@ -261,20 +319,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             canvas.Scale(w / sw, h / sh);
             canvas.DrawPicture(picture);
         }
-        var pixels = SkiaPixels.ToStraightRgba(bmp);
-        Interlocked.Increment(ref _rendered);
-        if (cacheFile is not null)
-        {
-            try
-            {
-                SkiaPixels.WriteAtomically(cacheFile, SkiaPixels.EncodePng(pixels, w, h));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"art cache '{cacheFile}' not written: {e.Message}");
-            }
-        }
-        return pixels;
+        return SkiaPixels.ToStraightRgba(bmp);
     }
 
     private static uint[]? TryReadCache(string file, int w, int h, string path)
