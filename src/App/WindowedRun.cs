@@ -27,6 +27,8 @@ public static class WindowedRun
         boot.Mark("engine");
         SdlHost? host = null;
         Task? install = null, prepare = null;
+        Task<bool>? screenshot = null;
+        Report? report = null;
         try
         {
             var (w, h) = WindowSize(cl, engine.Store, shooting);
@@ -95,22 +97,24 @@ public static class WindowedRun
                 var now = Stopwatch.GetTimestamp();
                 var dt = shooting ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
+                // Nothing the last frame asked for starts playing before the device goes: its close (it waits for
+                // its buffers to drain) runs beside that frame, the screenshot and the rest of shutting down.
+                var lastAskedFor = target is { } t && frames + 1 >= t;
+                if (lastAskedFor) engine.Audio.BeginClosingOutput();
                 cpu.Start();
                 engine.Frame(dt);
                 frames++;
                 if (frames == 1) boot.Mark("first update");
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
-                var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
-                // Nothing plays after the last frame: the device's close (it waits for its buffers to drain) runs
-                // beside the screenshot and the rest of shutting down.
-                if (isLast || AppLifetime.ExitRequested) engine.Audio.BeginClosingOutput();
+                var isLast = lastAskedFor || (shooting && AppLifetime.ExitRequested);
+                if (AppLifetime.ExitRequested) engine.Audio.BeginClosingOutput();
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
                     cpu.Stop();
                     if (frames == 1) { firstFrameMs = clock.Elapsed.TotalMilliseconds; boot.Mark("first draw"); }
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
-                    if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
+                    if (isLast && shooting) screenshot = host.BeginSavingScreenshot(cl.ScreenshotPath!);
                     if (frames == 1 && isLast && shooting) boot.Mark("screenshot");
                     host.Present();
                     if (frames == 1) boot.Mark("first present");
@@ -127,24 +131,28 @@ public static class WindowedRun
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
             if (shooting && AppLifetime.ExitRequested && frames < target)
-                Console.WriteLine(exit == 0
+                Console.WriteLine(exit == 0 && screenshot?.GetAwaiter().GetResult() != false
                     ? $"the game ended after {frames} of {target} frames; saved its last frame to {cl.ScreenshotPath}"
                     : $"the game ended after {frames} of {target} frames; no screenshot");
-            var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
+            report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";
             if (cpu.Summary() is { Length: > 0 } frameCpu) line += "; " + frameCpu;
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
-            return report;
         }
         finally
         {
             WaitQuietly(prepare); // a failure here is already on its way up
-            // The engine first: it flushes the store and closes the audio stream while SDL is still up.
+            // The window goes while the screenshot is encoded and the audio device drains; the screenshot is
+            // logged while the engine's log is open, and the engine flushes the store and closes the audio
+            // stream while SDL is still up.
+            host?.CloseWindow();
+            if (screenshot is not null && !screenshot.GetAwaiter().GetResult() && report is not null) report = report with { ExitCode = 1 };
             engine?.Dispose();
             host?.Dispose();
         }
+        return report!;
     }
 
     private static void WaitQuietly(Task? task)

@@ -273,10 +273,21 @@ public sealed unsafe class SdlHost : IDisposable
     }
 
     /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure.</summary>
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path) => BeginSavingScreenshot(path).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Reads the frame back now and encodes and writes it on a worker, so the window can go on (or close) meanwhile;
+    /// the task's result is false (logged) on failure.
+    /// </summary>
+    public Task<bool> BeginSavingScreenshot(string path)
     {
         var px = ReadPixels(out var w, out var h);
-        if (px is null) return false;
+        if (px is null) return Task.FromResult(false);
+        return Task.Run(() => WriteScreenshot(path, px, w, h));
+    }
+
+    private static bool WriteScreenshot(string path, uint[] px, int w, int h)
+    {
         try
         {
             SkiaPixels.WriteAtomically(path, SkiaPixels.EncodePng(px, w, h));
@@ -290,13 +301,20 @@ public sealed unsafe class SdlHost : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Destroys the renderer and the window; SDL itself stays up until <see cref="Dispose"/>.</summary>
+    public void CloseWindow()
     {
+        if (_renderer is null && _window is null) return;
         Drawer.Dispose();
         if (_renderer is not null) SDL_DestroyRenderer(_renderer);
         if (_window is not null) SDL_DestroyWindow(_window);
         _renderer = null;
         _window = null;
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
         SDL_Quit();
     }
 
