@@ -51,6 +51,8 @@ public sealed unsafe class SdlHost : IDisposable
     public static SdlHost? TryCreate(SdlHostOptions o, out string error)
     {
         error = "";
+        // Painted on a worker while SDL starts and the GL context opens (it is the first thing to load Skia).
+        var icon = Task.Run(() => IconPainter.Paint(IconSize));
         var noDisplay = !HasDisplay();
         if (o.ForceOffscreen || noDisplay) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
         SDL_SetHint(SDL_HINT_APP_NAME, o.Title);
@@ -82,7 +84,6 @@ public sealed unsafe class SdlHost : IDisposable
             return null;
         }
         if (!o.ExactSize) SDL_SetWindowMinimumSize(window, o.MinWidth, o.MinHeight);
-        SetIcon(window);
 
         SDL_Renderer* renderer = null;
         foreach (var name in new[] { "opengl", "opengles2", null, "software" })
@@ -102,6 +103,7 @@ public sealed unsafe class SdlHost : IDisposable
             SDL_Quit();
             return null;
         }
+        SetIcon(window, icon);
         var vsync = o.VSync && SDL_SetRenderVSync(renderer, 1);
         if (!o.VSync) SDL_SetRenderVSync(renderer, 0);
         var host = new SdlHost(window, renderer, vsync, o.FrameCap)
@@ -122,12 +124,14 @@ public sealed unsafe class SdlHost : IDisposable
         return host;
     }
 
-    private static void SetIcon(SDL_Window* window)
+    private const int IconSize = 64;
+
+    private static void SetIcon(SDL_Window* window, Task<uint[]> painting)
     {
         try
         {
-            const int size = 64;
-            var px = IconPainter.Paint(size);
+            const int size = IconSize;
+            var px = painting.GetAwaiter().GetResult();
             fixed (uint* p = px)
             {
                 var surface = SDL_CreateSurfaceFrom(size, size, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, size * 4);
