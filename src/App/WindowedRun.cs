@@ -26,7 +26,7 @@ public static class WindowedRun
         var engine = new Engine(GameSetup.Options(cl));
         boot.Mark("engine");
         SdlHost? host = null;
-        Task? install = null, prepare = null;
+        Task? install = null, prepare = null, warm = null;
         Task<bool>? screenshot = null;
         Report? report = null;
         try
@@ -35,6 +35,7 @@ public static class WindowedRun
             // The game registers its scenes and content and reads its catalogue on a worker while the window and
             // its GL context open here (the GL driver compiles its shaders meanwhile).
             install = Task.Run(() => GameSetup.InstallFor(engine, cl));
+            warm = Task.Run(SkiaArtRasterizer.Warm);
             prepare = install.ContinueWith(t => { if (t.IsCompletedSuccessfully) GameSetup.PrepareBoot(engine); }, TaskScheduler.Default);
             if (cl.Scene is not null)
             {
@@ -144,6 +145,7 @@ public static class WindowedRun
         finally
         {
             WaitQuietly(prepare); // a failure here is already on its way up
+            WaitQuietly(warm);
             // The window goes while the screenshot is encoded and the audio device drains; the screenshot is
             // logged while the engine's log is open, and the engine flushes the store and closes the audio
             // stream while SDL is still up.

@@ -51,6 +51,18 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     public int CacheHits => _cacheHits;
     public int Rendered => _rendered;
 
+    /// <summary>
+    /// Readies what the first sprite of a run needs (the SVG size reader, the cache key hash, the PNG codec), so a
+    /// worker can pay for loading them while the main thread opens the window.
+    /// </summary>
+    public static void Warm()
+    {
+        const string svg = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'/>";
+        SvgSize.TryRead(svg, out _, out _);
+        _ = Hash(svg);
+        _ = SkiaPixels.DecodePng(SkiaPixels.EncodePng([0u], 1, 1), out _, out _);
+    }
+
     /// <summary>The scale class nearest to a window of the given pixel height.</summary>
     public static float ScaleClassFor(int windowPixelHeight)
     {
