@@ -45,6 +45,9 @@ public static class GameSetup
     /// </summary>
     public static void PrepareBoot(Engine engine) => engine.Content.Load<global::Data.Data>(global::Data.GameController.pathToData);
 
+    /// <summary>Readies the catalogue's JSON reader (on a worker, beside the one that registers the game).</summary>
+    public static void WarmCatalogReader() => global::Data.Data.FromJson("{}");
+
     /// <summary>
     /// Every scene a run can start in, in registration order: the empty scene, the game's scenes and the app's
     /// own demo and gallery scenes. The command line's help and the tests that walk every scene read this one list.

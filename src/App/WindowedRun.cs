@@ -35,7 +35,7 @@ public static class WindowedRun
             // The game registers its scenes and content and reads its catalogue on a worker while the window and
             // its GL context open here (the GL driver compiles its shaders meanwhile).
             install = Task.Run(() => GameSetup.InstallFor(engine, cl));
-            warm = Task.Run(SkiaArtRasterizer.Warm);
+            warm = Task.Run(() => { GameSetup.WarmCatalogReader(); SkiaArtRasterizer.Warm(); });
             prepare = install.ContinueWith(t => { if (t.IsCompletedSuccessfully) GameSetup.PrepareBoot(engine); }, TaskScheduler.Default);
             if (cl.Scene is not null)
             {
