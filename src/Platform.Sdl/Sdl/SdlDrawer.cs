@@ -53,7 +53,7 @@ public sealed unsafe class SdlDrawer : IDisposable
             _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
             _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
         }
-        _white = CreateTexture(1, 1);
+        _white = CreateTexture(1, 1, "white");
         var white = 0xFFFFFFFFu;
         SDL_UpdateTexture(_white, null, (IntPtr)(&white), 4);
         SDL_SetRenderTextureAddressMode(_renderer, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP);
@@ -103,6 +103,26 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         if (n > 0) Flush(batchTex, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
+        if (_giveBackAfterDraw) GiveBackMemory();
+        _giveBackAfterDraw = false;
+    }
+
+    /// <summary>Art made at once past which its leftovers are handed back at the end of the frame: a scene's first
+    /// frame makes 15–20 MB; art first shown later in a scene comes a few pictures at a time.</summary>
+    private const long GiveBackAfterBytes = 8L << 20;
+
+    private bool _giveBackAfterDraw;
+
+    /// <summary>
+    /// A scene's first frame reads, decodes (or draws) and uploads most of its art at once on every core, and then
+    /// drops the pixels: tens of megabytes of garbage and of free C heap in the workers' arenas, which would stay
+    /// resident under whatever the scene does next. Giving them back takes a few milliseconds, in a frame that has
+    /// already taken a hundred; frames after it stay untouched.
+    /// </summary>
+    private static void GiveBackMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private readonly List<Texture2D> _firstShown = new();
@@ -113,7 +133,13 @@ public sealed unsafe class SdlDrawer : IDisposable
     {
         for (var i = 0; i < quads.Length; i++)
             if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
-        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        if (_firstShown.Count > 1)
+        {
+            Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+            var made = 0L;
+            foreach (var t in _firstShown) made += t.width * t.height * 4L;
+            _giveBackAfterDraw = made >= GiveBackAfterBytes;
+        }
         _firstShown.Clear();
     }
 
@@ -202,7 +228,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         if (e.Own is null)
         {
-            e.Own = CreateTexture(t.width, t.height);
+            e.Own = CreateTexture(t.width, t.height, t.name);
             if (e.Own is null) return _white;
         }
         else if (e.OwnVersion >= 0 && t.DirtySince == e.OwnVersion && t.DirtyRegion is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0 && t.Pixels is { } changed)
@@ -278,7 +304,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         t.UploadedAll();
     }
 
-    private SDL_Texture* CreateTexture(int w, int h)
+    private SDL_Texture* CreateTexture(int w, int h, string what = "atlas page")
     {
         var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
         if (tex is null)
@@ -288,6 +314,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        Log.Debug($"texture {w}×{h} for {what} ({w * h * 4 / 1024} KiB)");
         return tex;
     }
 

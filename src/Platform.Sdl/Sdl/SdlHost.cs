@@ -70,6 +70,8 @@ public sealed unsafe class SdlHost : IDisposable
             }
             error = "";
         }
+        // A 2D renderer never tests depth: without this, software GL keeps a 16-bit depth buffer as large as the window.
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (o.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
         var w = o.ExactSize ? Math.Max(1, o.Width) : Math.Max(o.MinWidth, o.Width);
@@ -275,11 +277,21 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure.</summary>
     public bool SaveScreenshot(string path)
     {
-        var px = ReadPixels(out var w, out var h);
-        if (px is null) return false;
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface is null)
+        {
+            Log.Error($"reading the frame back failed: {SDL_GetError()}");
+            return false;
+        }
         try
         {
-            SkiaPixels.WriteAtomically(path, SkiaPixels.EncodePng(px, w, h));
+            // Encoded straight from SDL's copy: a converted copy and an array of the whole frame would be two more.
+            var (w, h) = (surface->w, surface->h);
+            var png = SkiaPixels.FrameLayout(surface->format) is { } layout
+                ? SkiaPixels.EncodeOpaquePng(surface->pixels, w, h, surface->pitch, layout)
+                : ReadPixels(out w, out h) is { } px ? SkiaPixels.EncodePng(px, w, h) : null;
+            if (png is null) return false;
+            SkiaPixels.WriteAtomically(path, png);
             Log.Info($"screenshot {w}×{h} written to {path}");
             return true;
         }
@@ -287,6 +299,10 @@ public sealed unsafe class SdlHost : IDisposable
         {
             Log.Error($"screenshot '{path}' not written: {e.Message}");
             return false;
+        }
+        finally
+        {
+            SDL_DestroySurface(surface);
         }
     }
 
