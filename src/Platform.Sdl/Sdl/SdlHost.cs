@@ -274,36 +274,72 @@ public sealed unsafe class SdlHost : IDisposable
         return px;
     }
 
-    /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure.</summary>
+    /// <summary>Rows read back at a time for a screenshot: half a megabyte at 1080p.</summary>
+    private const int ScreenshotStripRows = 64;
+
+    /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure. It reads a strip of rows at a
+    /// time and compresses it at once, so the whole frame is never held uncompressed.</summary>
     public bool SaveScreenshot(string path)
     {
-        var surface = SDL_RenderReadPixels(_renderer, null);
-        if (surface is null)
+        int w, h;
+        if (!SDL_GetCurrentRenderOutputSize(_renderer, &w, &h) || w <= 0 || h <= 0)
         {
             Log.Error($"reading the frame back failed: {SDL_GetError()}");
             return false;
         }
+        var tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            // Encoded straight from SDL's copy: a converted copy and an array of the whole frame would be two more.
-            var (w, h) = (surface->w, surface->h);
-            var png = SkiaPixels.FrameLayout(surface->format) is { } layout
-                ? SkiaPixels.EncodeOpaquePng(surface->pixels, w, h, surface->pitch, layout)
-                : ReadPixels(out w, out h) is { } px ? SkiaPixels.EncodePng(px, w, h) : null;
-            if (png is null) return false;
-            SkiaPixels.WriteAtomically(path, png);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            bool written;
+            using (var file = File.Create(tmp))
+            using (var png = new FramePngWriter(file, w, h, bgr: true))
+            {
+                for (var y = 0; y < h; y += ScreenshotStripRows)
+                    if (!AddStrip(png, y, w, Math.Min(ScreenshotStripRows, h - y))) return false;
+                written = png.Finish();
+            }
+            if (!written) return false;
+            File.Move(tmp, path, overwrite: true);
             Log.Info($"screenshot {w}×{h} written to {path}");
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"screenshot '{path}' not written: {e.Message}");
             return false;
         }
         finally
         {
-            SDL_DestroySurface(surface);
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Reads rows y..y+rows of the frame into the PNG as B,G,R,x bytes, converting when the renderer reads
+    /// back in another layout.</summary>
+    private bool AddStrip(FramePngWriter png, int y, int w, int rows)
+    {
+        var rect = new SDL_Rect { x = 0, y = y, w = w, h = rows };
+        var strip = SDL_RenderReadPixels(_renderer, &rect);
+        if (strip is null)
+        {
+            Log.Error($"reading the frame back failed: {SDL_GetError()}");
+            return false;
+        }
+        if (strip->format != SDL_PIXELFORMAT_BGRA32 && strip->format != SDL_PIXELFORMAT_BGRX32)
+        {
+            var converted = SDL_ConvertSurface(strip, SDL_PIXELFORMAT_BGRA32);
+            SDL_DestroySurface(strip);
+            strip = converted;
+            if (strip is null)
+            {
+                Log.Error($"reading the frame back failed: {SDL_GetError()}");
+                return false;
+            }
+        }
+        png.AddRows(new ReadOnlySpan<byte>((byte*)strip->pixels, strip->pitch * strip->h), strip->h, strip->pitch);
+        SDL_DestroySurface(strip);
+        return true;
     }
 
     public void Dispose()

@@ -51,25 +51,6 @@ public static unsafe class SkiaPixels
         }
     }
 
-    /// <summary>The Skia layout of an SDL frame format with 4 bytes a pixel, or null for one it does not map to.</summary>
-    public static SKColorType? FrameLayout(SDL.SDL_PixelFormat format) => format switch
-    {
-        // SDL names packed words (high byte first); on a little-endian machine ARGB8888 is B,G,R,A in memory.
-        SDL.SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 or SDL.SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 when BitConverter.IsLittleEndian => SKColorType.Bgra8888,
-        SDL.SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 or SDL.SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 when BitConverter.IsLittleEndian => SKColorType.Rgba8888,
-        _ => null,
-    };
-
-    /// <summary>Encodes an opaque frame as PNG from pixels in place (rows <paramref name="pitch"/> bytes apart); its
-    /// alpha bytes are ignored.</summary>
-    public static byte[] EncodeOpaquePng(IntPtr pixels, int w, int h, int pitch, SKColorType layout)
-    {
-        var info = new SKImageInfo(w, h, layout, SKAlphaType.Opaque);
-        using var pixmap = new SKPixmap(info, pixels, pitch);
-        using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("PNG encoding failed");
-        return data.ToArray();
-    }
-
     /// <summary>The most pixels a decode allocates for (8192×8192): a header claiming more is damage, not art.</summary>
     public const long MaxDecodePixels = 8192L * 8192L;
 
