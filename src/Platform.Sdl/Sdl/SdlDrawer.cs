@@ -60,6 +60,16 @@ public sealed unsafe class SdlDrawer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    private long _uploadedBytes;
+
+    /// <summary>Bytes of whole pictures uploaded since the last call (partial updates such as a new glyph not counted).</summary>
+    public long TakeUploadedBytes()
+    {
+        var n = _uploadedBytes;
+        _uploadedBytes = 0;
+        return n;
+    }
     public int AtlasPages => _pages.Count;
     public int StandaloneTextures { get { var n = 0; foreach (var e in _entries) if (e.Own is not null) n++; return n; } }
     public int AtlasedTextures { get { var n = 0; foreach (var e in _entries) if (e.Page is not null) n++; return n; } }
@@ -103,26 +113,6 @@ public sealed unsafe class SdlDrawer : IDisposable
         }
         if (n > 0) Flush(batchTex, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
-        if (_giveBackAfterDraw) GiveBackMemory();
-        _giveBackAfterDraw = false;
-    }
-
-    /// <summary>Art made at once past which its leftovers are handed back at the end of the frame: a scene's first
-    /// frame makes 15–20 MB; art first shown later in a scene comes a few pictures at a time.</summary>
-    private const long GiveBackAfterBytes = 8L << 20;
-
-    private bool _giveBackAfterDraw;
-
-    /// <summary>
-    /// A scene's first frame reads, decodes (or draws) and uploads most of its art at once on every core, and then
-    /// drops the pixels: tens of megabytes of garbage and of free C heap in the workers' arenas, which would stay
-    /// resident under whatever the scene does next. Giving them back takes a few milliseconds, in a frame that has
-    /// already taken a hundred; frames after it stay untouched.
-    /// </summary>
-    private static void GiveBackMemory()
-    {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
     }
 
     private readonly List<Texture2D> _firstShown = new();
@@ -133,13 +123,7 @@ public sealed unsafe class SdlDrawer : IDisposable
     {
         for (var i = 0; i < quads.Length; i++)
             if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
-        if (_firstShown.Count > 1)
-        {
-            Parallel.ForEach(_firstShown, static t => t.ReadPixels());
-            var made = 0L;
-            foreach (var t in _firstShown) made += t.width * t.height * 4L;
-            _giveBackAfterDraw = made >= GiveBackAfterBytes;
-        }
+        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
     }
 
@@ -248,6 +232,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         if (px is null) return _white;
         fixed (uint* p = px)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
+        _uploadedBytes += t.width * t.height * 4L;
         e.OwnVersion = t.Version;
         t.UploadedAll();
         return e.Own;
@@ -300,6 +285,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         var rect = new SDL_Rect { x = e.X - Gutter, y = e.Y - Gutter, w = gw, h = gh };
         fixed (uint* p = _scratch)
             SDL_UpdateTexture(e.Page!.Texture, &rect, (IntPtr)p, gw * 4);
+        _uploadedBytes += gw * gh * 4L;
         e.UploadedVersion = t.Version;
         t.UploadedAll();
     }

@@ -240,7 +240,30 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Whether drawing makes sense now (not minimised, not zero-sized).</summary>
     public bool CanDraw => !_minimized && Metrics.PixelWidth > 0 && Metrics.PixelHeight > 0;
 
-    public void Draw(DrawList list) => Drawer.Draw(list);
+    public void Draw(DrawList list)
+    {
+        Drawer.Draw(list);
+        if (Drawer.TakeUploadedBytes() is var uploaded && uploaded >= GiveBackAfterUploadBytes) GiveBackMemory(uploaded);
+    }
+
+    /// <summary>Art uploaded in one frame past which its leftovers are handed back: a scene's first frame uploads
+    /// 15–20 MB at 1080p; art first shown later comes a few pictures at a time, and art rebuilt for a new window size
+    /// is swapped in under 8 MB a frame.</summary>
+    private const long GiveBackAfterUploadBytes = 12L << 20;
+
+    /// <summary>
+    /// A scene's first frame reads, decodes (or draws) and uploads most of its art at once on every core, then drops
+    /// the pixels: tens of megabytes of garbage, and of free C heap in the workers' arenas, that would otherwise stay
+    /// resident under whatever the scene does next. Giving them back takes a few milliseconds in a frame that has
+    /// already taken a hundred; the frames after it are left alone.
+    /// </summary>
+    private static void GiveBackMemory(long uploaded)
+    {
+        var clock = Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        Log.Debug($"{uploaded >> 20} MB of art uploaded in one frame; memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+    }
 
     /// <summary>Shows the drawn frame; without vsync, waits to hold 60 frames per second.</summary>
     public void Present()
