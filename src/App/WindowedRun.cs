@@ -27,7 +27,7 @@ public static class WindowedRun
         boot.Mark("engine");
         SdlHost? host = null;
         Task? install = null, prepare = null, warm = null;
-        Task<bool>? screenshot = null;
+        bool? screenshotSaved = null;
         Report? report = null;
         try
         {
@@ -115,7 +115,7 @@ public static class WindowedRun
                     cpu.Stop();
                     if (frames == 1) { firstFrameMs = clock.Elapsed.TotalMilliseconds; boot.Mark("first draw"); }
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
-                    if (isLast && shooting) screenshot = host.BeginSavingScreenshot(cl.ScreenshotPath!);
+                    if (isLast && shooting) screenshotSaved = host.SaveScreenshot(cl.ScreenshotPath!);
                     if (frames == 1 && isLast && shooting) boot.Mark("screenshot");
                     host.Present();
                     if (frames == 1) boot.Mark("first present");
@@ -132,7 +132,7 @@ public static class WindowedRun
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
             if (shooting && AppLifetime.ExitRequested && frames < target)
-                Console.WriteLine(exit == 0 && screenshot?.GetAwaiter().GetResult() != false
+                Console.WriteLine(exit == 0 && screenshotSaved != false
                     ? $"the game ended after {frames} of {target} frames; saved its last frame to {cl.ScreenshotPath}"
                     : $"the game ended after {frames} of {target} frames; no screenshot");
             report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
@@ -146,11 +146,10 @@ public static class WindowedRun
         {
             WaitQuietly(prepare); // a failure here is already on its way up
             WaitQuietly(warm);
-            // The window goes while the screenshot is encoded and the audio device drains; the screenshot is
-            // logged while the engine's log is open, and the engine flushes the store and closes the audio
+            // The window goes while the audio device drains; the engine flushes the store and closes the audio
             // stream while SDL is still up.
             host?.CloseWindow();
-            if (screenshot is not null && !screenshot.GetAwaiter().GetResult() && report is not null) report = report with { ExitCode = 1 };
+            if (screenshotSaved == false && report is not null) report = report with { ExitCode = 1 };
             engine?.Dispose();
             host?.Dispose();
         }

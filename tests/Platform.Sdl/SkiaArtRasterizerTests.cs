@@ -200,6 +200,25 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal(20, art.Rasterize("sq2", Square, new Vector2(0.5f, 0.5f), 100).texture.width);
     }
 
+    // Files named by the older 32-digit key are never read again; current files and anything else stay.
+    [Fact]
+    public async Task Opening_a_cache_of_older_keys_deletes_those_files_once()
+    {
+        var dir = Path.Combine(_dir, "art");
+        Directory.CreateDirectory(dir);
+        var old = new[] { new string('a', 32) + "@1.png", "0123456789abcdef0123456789abcdef.parses" };
+        var kept = new[] { SkiaArtRasterizer.Hash(Square) + "@1.png", new string('b', 32) + "@1.png.77.1.tmp", "notes.txt" };
+        foreach (var f in old.Concat(kept)) File.WriteAllBytes(Path.Combine(dir, f), [1]);
+
+        _ = new SkiaArtRasterizer(_dir, 1f);
+        var mark = Path.Combine(dir, SkiaArtRasterizer.KeyFormatMark);
+        for (var i = 0; i < 500 && !File.Exists(mark); i++) await Task.Delay(10);
+
+        Assert.True(File.Exists(mark));
+        Assert.All(old, f => Assert.False(File.Exists(Path.Combine(dir, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(dir, f)), f));
+    }
+
     private static async Task Rescale(SkiaArtRasterizer art, float scale)
     {
         var posted = new ConcurrentQueue<Action>();

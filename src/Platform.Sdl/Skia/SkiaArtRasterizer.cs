@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -40,7 +38,38 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     {
         CacheDir = cacheDir is null ? null : Path.Combine(cacheDir, "art");
         _scale = scale;
+        if (CacheDir is not null) DropOldKeys(CacheDir);
     }
+
+    /// <summary>Marks an art cache whose files all carry keys of <see cref="Hash"/>.</summary>
+    internal const string KeyFormatMark = "keys-fnv64";
+
+    /// <summary>
+    /// Cache files named by an older key (32 hex digits) are never read again: deleted once, in the background, the
+    /// first time a cache is opened without the mark of the current key. Quiet: what it cannot delete now it tries
+    /// again on the next start.
+    /// </summary>
+    private static void DropOldKeys(string dir)
+    {
+        var mark = Path.Combine(dir, KeyFormatMark);
+        if (!Directory.Exists(dir) || File.Exists(mark)) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(dir))
+                    if (IsOldKeyName(Path.GetFileName(file))) File.Delete(file);
+                File.WriteAllBytes(mark, []);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        });
+    }
+
+    internal static bool IsOldKeyName(string name) =>
+        name.Length > 32 && (name[32] == '@' || name[32] == '.') && !name.EndsWith(".tmp", StringComparison.Ordinal) &&
+        name.AsSpan(0, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
 
     public string? CacheDir { get; }
 
@@ -353,5 +382,18 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         return null;
     }
 
-    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16));
+    /// <summary>
+    /// The cache key of a drawing: 64-bit FNV-1a over its text, with its length. A key needs no secrecy, only to tell
+    /// a few thousand drawings apart (a clash is about one chance in 10^12), and hashing this way loads no crypto library.
+    /// </summary>
+    internal static string Hash(string text)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var c in text)
+        {
+            h ^= c;
+            h *= 1099511628211UL;
+        }
+        return $"{h:x16}-{text.Length:x}";
+    }
 }
