@@ -33,4 +33,55 @@ public class SequencerTests
         for (int i = 0; i < n; i++)
             Assert.True(Math.Abs(loop.Samples[i] - three.Samples[n + i]) < 1e-4, $"sample {i}");
     }
+
+    [Fact]
+    public void Renders_each_sample_as_summing_every_part_in_a_full_length_buffer_does() =>
+        Assert.Equal(WholeBufferRender(Long(), 0.3f), Sequencer.Render(Long(), 0.3).Samples);
+
+    // 20 s: gaps longer than the renderer's window, a note longer than it, a note listed out of order, tails past the end.
+    // Built afresh for each render: plucks and drums draw their noise seeds note by note.
+    private static Song Long()
+    {
+        var song = new Song(120, 10);
+        song.Add(new Part(new Pad(), 0.4f, -0.3f, 0.6f)).Add(2, 26, 55).Add(0, 1, 62).Add(38, 2, 64);
+        song.Add(new Part(new Strum(0.9, 0.45, 7), 0.3f, 0.4f, 0.2f)).Add(1, 1, 67).Add(24, 1, 71).Add(39.5, 0.5, 74);
+        var kick = song.Add(new Part(new Drum(DrumSound.Snare, 3), 0.5f));
+        for (int b = 0; b < 40; b += 3)
+            kick.Add(b, 0.5, 0);
+        return song;
+    }
+
+    // The plain way: each part whole in its own buffer, then into the mix and the send; the reverb as the renderer adds it.
+    private static float[] WholeBufferRender(Song song, float level)
+    {
+        int frames = song.LoopFrames;
+        var mix = new float[frames * 2];
+        var send = new float[frames];
+        foreach (var part in song.Parts)
+        {
+            double end = part.Notes.Max(n => (n.Beat + n.Beats) * song.BeatSeconds);
+            var buf = new float[Math.Max(frames, Audio.Samples(end + part.Instrument.Tail + 0.5))];
+            foreach (var n in part.Notes)
+                part.Instrument.Play(buf, n.Beat * song.BeatSeconds, n.Beats * song.BeatSeconds, Pitch.Hz(n.Midi), n.Velocity);
+            var (gl, gr) = Stereo.PanGains(part.Pan);
+            gl *= part.Gain * MathF.Sqrt(2);
+            gr *= part.Gain * MathF.Sqrt(2);
+            for (int i = 0; i < buf.Length; i++)
+            {
+                mix[2 * (i % frames)] += buf[i] * gl;
+                mix[2 * (i % frames) + 1] += buf[i] * gr;
+                send[i % frames] += buf[i] * (part.Gain * part.Reverb);
+            }
+        }
+        var reverb = new Reverb();
+        for (int i = frames - Audio.Samples(4.0); i < frames; i++)
+            reverb.Process(send[i]);
+        for (int i = 0; i < frames; i++)
+        {
+            var (l, r) = reverb.Process(send[i]);
+            mix[2 * i] += l * level;
+            mix[2 * i + 1] += r * level;
+        }
+        return mix;
+    }
 }
