@@ -79,7 +79,7 @@ public sealed unsafe class SdlDrawer : IDisposable
     /// <summary>Clears to the list's colour and draws every quad in order.</summary>
     public void Draw(DrawList list)
     {
-        if (++_frames % 600 == 0) ReleaseDead();
+        if (++_frames % 60 == 0) ReleaseDead();
         var cc = list.ClearColor;
         SDL_SetRenderDrawColorFloat(_renderer, cc.r, cc.g, cc.b, 1f);
         SDL_SetRenderClipRect(_renderer, null);
@@ -304,17 +304,36 @@ public sealed unsafe class SdlDrawer : IDisposable
         return tex;
     }
 
-    /// <summary>Frees stand-alone GPU textures whose engine texture is gone (atlas space is kept for simplicity).</summary>
-    private void ReleaseDead()
+    /// <summary>
+    /// Frees the GPU textures of engine textures that are gone, and atlas pages no living texture is on (a page's
+    /// freed slots are not reused while it holds others: scenes leave whole pages behind, rarely a few slots).
+    /// Returns how many textures went.
+    /// </summary>
+    public int ReleaseDead()
     {
+        var freed = 0;
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
             if (e.Texture.TryGetTarget(out _)) continue;
             if (e.Own is not null) SDL_DestroyTexture(e.Own);
             e.Own = null;
+            e.Page = null;
             _entries.RemoveAt(i);
+            freed++;
         }
+        if (freed == 0) return 0;
+        for (var p = _pages.Count - 1; p >= 0; p--)
+        {
+            var page = _pages[p];
+            var used = false;
+            foreach (var e in _entries)
+                if (e.Page == page) { used = true; break; }
+            if (used) continue;
+            SDL_DestroyTexture(page.Texture);
+            _pages.RemoveAt(p);
+        }
+        return freed;
     }
 
     /// <summary>Frees GPU textures; engine textures drawn later get new ones.</summary>

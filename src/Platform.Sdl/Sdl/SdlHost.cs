@@ -182,6 +182,7 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Handles pending events; false once the window was asked to close.</summary>
     public bool PumpEvents(Engine engine)
     {
+        _engine = engine;
         SDL_Event e;
         var keepRunning = true;
         while (SDL_PollEvent(&e))
@@ -244,8 +245,17 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Whether drawing makes sense now (not minimised, not zero-sized).</summary>
     public bool CanDraw => !_minimized && Metrics.PixelWidth > 0 && Metrics.PixelHeight > 0;
 
+    private Engine? _engine;
+    private int _sceneChangesSeen;
+
     public void Draw(DrawList list)
     {
+        if (_engine is { } engine && engine.SceneChanges != _sceneChangesSeen)
+        {
+            var first = _sceneChangesSeen == 0; // nothing came before it
+            _sceneChangesSeen = engine.SceneChanges;
+            if (!first) FreeLeftScene();
+        }
         Drawer.Draw(list);
         if (Drawer.TakeUploadedBytes() is var uploaded && uploaded >= GiveBackAfterUploadBytes) GiveBackMemory(uploaded);
     }
@@ -267,6 +277,20 @@ public sealed unsafe class SdlHost : IDisposable
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         Log.Debug($"{uploaded >> 20} MB of art uploaded in one frame; memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+    }
+
+    /// <summary>
+    /// A new scene is built and about to draw its first frame: the pictures only the scene before it used are
+    /// unreferenced now (the content store let go of them), so they and their GPU textures and atlas pages go before
+    /// the new scene's art is uploaded, instead of staying for the rest of the run.
+    /// </summary>
+    private void FreeLeftScene()
+    {
+        var clock = Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var freed = Drawer.ReleaseDead();
+        NativeHeap.Trim();
+        Log.Debug($"scene change: {freed} GPU textures of the scene before freed in {clock.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>Shows the drawn frame; without vsync, waits to hold 60 frames per second.</summary>

@@ -3,7 +3,9 @@ namespace BeepRoad.Platform;
 /// <summary>
 /// Assets by path. Entries are registered with a factory and made on first load; a folder load returns the
 /// folder's entries (recursively) in registration order, which is part of the content: variant indices count in it.
-/// A missing path yields null and one log line, never an exception.
+/// A missing path yields null and one log line, never an exception. Pictures are held only while a scene uses them:
+/// when a scene unloads the store keeps them weakly, so one still referenced (by a kept object, or loaded again by
+/// the next scene) is the same object, never a second copy, and the rest can go with their GPU textures.
 /// </summary>
 public sealed class ContentStore
 {
@@ -12,6 +14,7 @@ public sealed class ContentStore
         public readonly string Path = path;
         public readonly Func<object?> Factory = factory;
         public object? Value;
+        public WeakReference<object>? Released; // a picture no scene holds any more, kept until collected
         public bool Made;
         public bool Failed;
     }
@@ -89,11 +92,36 @@ public sealed class ContentStore
         return problems;
     }
 
+    /// <summary>Lets go of the pictures made so far (a scene unloaded); whoever still holds one keeps it alive.</summary>
+    public void ReleasePictures()
+    {
+        Entry[] all;
+        lock (_gate) all = _ordered.ToArray();
+        foreach (var e in all)
+            lock (e)
+            {
+                if (!e.Made || e.Value is not (Sprite or Texture2D)) continue;
+                e.Released = new WeakReference<object>(e.Value);
+                e.Value = null;
+                e.Made = false;
+            }
+    }
+
     private object? Make(Entry e)
     {
         lock (e)
         {
             if (e.Made) return e.Value;
+            if (e.Released is { } released)
+            {
+                e.Released = null;
+                if (released.TryGetTarget(out var kept))
+                {
+                    e.Value = kept;
+                    e.Made = true;
+                    return kept;
+                }
+            }
             try
             {
                 e.Value = e.Factory();

@@ -50,6 +50,9 @@ public sealed class Engine : IDisposable
     public TimerService Timers { get; }
     public SceneRegistry Scenes { get; }
     public ContentStore Content { get; }
+
+    /// <summary>How many times a scene has replaced the one before (the backend frees what the old one left).</summary>
+    public int SceneChanges { get; private set; }
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public System.Random Random { get; set; }
@@ -162,6 +165,8 @@ public sealed class Engine : IDisposable
     internal void OnSceneUnloaded()
     {
         foreach (var s in _systems) Guard(s, static x => x.SceneUnloaded());
+        Content.ReleasePictures();
+        SceneChanges++;
     }
 
     /// <summary>Runs a callback; an exception is logged with the object's name and the frame goes on.</summary>
