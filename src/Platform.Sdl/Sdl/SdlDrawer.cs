@@ -6,12 +6,13 @@ namespace BeepRoad.Platform.Sdl;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with SDL_RenderGeometry, one call per run of quads sharing a GPU texture and clip.
-/// Small textures share 1024² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
+/// Small textures share atlas pages (1024² first, 512² when more are needed; with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
 public sealed unsafe class SdlDrawer : IDisposable
 {
-    private const int AtlasSize = 1024;
+    private const int AtlasSize = 1024;      // a scene's first frame fills most of one
+    private const int LaterAtlasSize = 512; // art first shown later comes a few small pictures at a time
     private const int AtlasMaxItem = 256;
     private const int Gutter = 2;
     private const int MaxBatchQuads = 4096;
@@ -32,6 +33,7 @@ public sealed unsafe class SdlDrawer : IDisposable
     private sealed class AtlasPage
     {
         public SDL_Texture* Texture;
+        public int Size;
         public int PenX, PenY, RowH;
     }
 
@@ -186,8 +188,9 @@ public sealed unsafe class SdlDrawer : IDisposable
                     UploadRegion(e, t);
                 }
             }
-            off = new Vector2((float)e.X / AtlasSize, (float)e.Y / AtlasSize);
-            scale = new Vector2((float)e.Width / AtlasSize, (float)e.Height / AtlasSize);
+            float size = e.Page.Size;
+            off = new Vector2(e.X / size, e.Y / size);
+            scale = new Vector2(e.Width / size, e.Height / size);
             return e.Page.Texture;
         }
         return Own(e, t);
@@ -243,17 +246,18 @@ public sealed unsafe class SdlDrawer : IDisposable
         var w = t.width + Gutter * 2;
         var h = t.height + Gutter * 2;
         AtlasPage? page = _pages.Count > 0 ? _pages[^1] : null;
-        if (page is not null && page.PenX + w > AtlasSize)
+        if (page is not null && page.PenX + w > page.Size)
         {
             page.PenX = 0;
             page.PenY += page.RowH;
             page.RowH = 0;
         }
-        if (page is null || page.PenY + h > AtlasSize)
+        if (page is null || page.PenY + h > page.Size)
         {
-            var tex = CreateTexture(AtlasSize, AtlasSize);
+            var size = _pages.Count == 0 ? AtlasSize : LaterAtlasSize;
+            var tex = CreateTexture(size, size);
             if (tex is null) return;
-            page = new AtlasPage { Texture = tex };
+            page = new AtlasPage { Texture = tex, Size = size };
             _pages.Add(page);
         }
         e.Page = page;
