@@ -209,6 +209,7 @@ public class Transform : Component
         var list = _parent.children;
         list.Remove(this);
         list.Insert(Mathf.Clamp(index, 0, list.Count), this);
+        if (owner is { isTemplate: false }) Engine.CurrentOrNull?.World.HierarchyChanged();
         MarkDirty();
     }
 

@@ -72,47 +72,96 @@ public sealed class RenderSystem : IEngineSystem
     }
 
 
-    /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>
+    /// <summary>Marks the draw order stale: a drawn renderer's sorting layer or order changed.</summary>
+    internal void SortKeyChanged() => _world.KeysDirty = true;
+
+    /// <summary>Marks the set of drawn renderers or masks stale (one was enabled, disabled or destroyed).</summary>
+    internal void DrawnSetChanged() => _world.SetDirty = true;
+
+    /// <summary>The world's quads built the plain way: the whole tree walked, every renderer sorted and built
+    /// afresh, nothing reused from earlier frames. What <see cref="Build"/> must always produce for the world.</summary>
+    internal void BuildWorldFromScratch(DrawList into)
+    {
+        into.Clear();
+        _world.EmitFromScratch(into);
+    }
+
+    /// <summary>
+    /// World renderers under each camera, sorted by layer, order, then hierarchy. The sorted list is kept between
+    /// frames: the tree is walked again only when its shape or the set of drawn renderers changed, and re-sorted
+    /// only when a sort key changed, so an unchanged scene neither walks nor sorts.
+    /// </summary>
     private sealed class WorldLayer : IDrawLayer
     {
         private readonly RenderContext _ctx = new();
         private readonly List<Camera> _cameras = new();
-        private Renderer[] _items = new Renderer[256];
-        private ulong[] _keys = new ulong[256];
-        private int _count;
+        private readonly List<SpriteMask> _masks = new();
+        private readonly Sorted _sorted = new();
+        private int _walkedHierarchy = -1;
+
+        public bool SetDirty = true;
+        public bool KeysDirty;
 
         public int DrawOrder => WorldDrawOrder;
         public int Drawn { get; private set; }
 
         public void Emit(DrawList list)
         {
-            _count = 0;
+            var engine = Engine.Current;
+            var hierarchy = engine.World.HierarchyVersion;
+            if (SetDirty || hierarchy != _walkedHierarchy)
+            {
+                SetDirty = false;
+                KeysDirty = false;
+                _walkedHierarchy = hierarchy;
+                _sorted.Walk(engine.World.Roots, _masks);
+            }
+            else if (KeysDirty)
+            {
+                KeysDirty = false;
+                _sorted.Resort();
+            }
             _ctx.Masks.Clear();
-            var roots = Engine.Current.World.Roots;
-            var index = 0;
-            for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref index);
-            Array.Sort(_keys, _items, 0, _count);
+            foreach (var m in _masks)
+                if (m.sprite is not null) _ctx.Masks.Add(m);
+            Drawn = EmitUnderCameras(list, _ctx, _sorted, fresh: false);
+        }
 
+        public void EmitFromScratch(DrawList list)
+        {
+            var ctx = new RenderContext();
+            var sorted = new Sorted();
+            var masks = new List<SpriteMask>();
+            sorted.Walk(Engine.Current.World.Roots, masks);
+            foreach (var m in masks)
+                if (m.sprite is not null) ctx.Masks.Add(m);
+            EmitUnderCameras(list, ctx, sorted, fresh: true);
+        }
+
+        private int EmitUnderCameras(DrawList list, RenderContext ctx, Sorted sorted, bool fresh)
+        {
             _cameras.Clear();
-            var reg = Engine.Current.GetSystem<CameraRegistry>();
+            var engine = Engine.Current;
+            var reg = engine.GetSystem<CameraRegistry>();
             if (reg is not null)
                 foreach (var c in reg.Cameras)
                     if (c.IsAlive() && c.isActiveAndEnabled) InsertByDepth(c);
 
             var drawn = 0;
+            var items = sorted.Items;
             foreach (var cam in _cameras)
             {
-                Prepare(cam);
-                for (var i = 0; i < _count; i++)
+                Prepare(cam, ctx);
+                for (var i = 0; i < sorted.Count; i++)
                 {
-                    var r = _items[i];
+                    var r = items[i];
                     var before = list.Count;
-                    Engine.Current.Guard((r, list, _ctx), static s => s.r.Emit(s.list, s._ctx));
+                    if (fresh) engine.Guard((r, list, ctx), static s => s.r.EmitFresh(s.list, s.ctx));
+                    else engine.Guard((r, list, ctx), static s => s.r.Emit(s.list, s.ctx));
                     if (list.Count > before) drawn++;
                 }
             }
-            for (var i = 0; i < _count; i++) _items[i] = null!;
-            Drawn = drawn;
+            return drawn;
         }
 
         private void InsertByDepth(Camera c)
@@ -123,7 +172,79 @@ public sealed class RenderSystem : IEngineSystem
             _cameras[i] = c;
         }
 
-        private void Collect(SceneObject so, ref int index)
+        private static void Prepare(Camera cam, RenderContext ctx)
+        {
+            var wr = cam.WorldRect;
+            var pr = cam.pixelRect;
+            float h = Screen.height;
+            var sx = wr.width <= 0 ? 0 : pr.width / wr.width;
+            var sy = wr.height <= 0 ? 0 : pr.height / wr.height;
+            var toWindow = new Matrix3x2(sx, 0, 0, -sy, pr.x - wr.x * sx, h - pr.y + wr.y * sy);
+            if (toWindow != ctx.WorldToWindow || ctx.WindowWidth != Screen.width || ctx.WindowHeight != h) ctx.Stamp++;
+            ctx.WorldToWindow = toWindow;
+            ctx.PixelsPerUnit = sy;
+            ctx.WindowWidth = Screen.width;
+            ctx.WindowHeight = h;
+            ctx.MaskWorldRects.Clear();
+            ctx.MaskWindowRects.Clear();
+            foreach (var m in ctx.Masks)
+            {
+                var b = m.bounds;
+                ctx.MaskWorldRects.Add(b);
+                var a = Vector2.Transform(new Vector2(b.xMin, b.yMax), ctx.WorldToWindow);
+                var c = Vector2.Transform(new Vector2(b.xMax, b.yMin), ctx.WorldToWindow);
+                ctx.MaskWindowRects.Add(Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The drawn renderers in draw order, with their sort keys: sorting layer, then order, then the depth-first
+    /// position in the tree (unique, so the order is total).
+    /// </summary>
+    private sealed class Sorted
+    {
+        private Renderer[] _items = new Renderer[256];
+        private ulong[] _keys = new ulong[256];
+
+        public int Count { get; private set; }
+        public Renderer[] Items => _items;
+
+        /// <summary>Collects the drawn renderers and masks from the tree in depth-first order and sorts them.</summary>
+        public void Walk(IReadOnlyList<SceneObject> roots, List<SpriteMask> masks)
+        {
+            var old = Count;
+            Count = 0;
+            masks.Clear();
+            var index = 0;
+            for (var i = 0; i < roots.Count; i++) Collect(roots[i], masks, ref index);
+            if (old > Count) Array.Clear(_items, Count, old - Count);
+            Array.Sort(_keys, _items, 0, Count);
+        }
+
+        /// <summary>Takes up changed layers and orders, keeping each renderer's place in the tree; an insertion sort,
+        /// linear when little moved.</summary>
+        public void Resort()
+        {
+            for (var i = 0; i < Count; i++) _keys[i] = KeyOf(_items[i], (uint)_keys[i]);
+            for (var i = 1; i < Count; i++)
+            {
+                var key = _keys[i];
+                if (_keys[i - 1] <= key) continue;
+                var item = _items[i];
+                var j = i;
+                while (j > 0 && _keys[j - 1] > key)
+                {
+                    _keys[j] = _keys[j - 1];
+                    _items[j] = _items[j - 1];
+                    j--;
+                }
+                _keys[j] = key;
+                _items[j] = item;
+            }
+        }
+
+        private void Collect(SceneObject so, List<SpriteMask> masks, ref int index)
         {
             if (!so.activeInHierarchy) return;
             var comps = so.components;
@@ -132,50 +253,32 @@ public sealed class RenderSystem : IEngineSystem
                 switch (comps[i])
                 {
                     case Renderer r when r.enabled && !r.destroyed:
-                        Push(r, index++);
+                        Push(r, (uint)index++);
                         break;
-                    case SpriteMask m when m.enabled && !m.destroyed && m.sprite is not null:
-                        _ctx.Masks.Add(m);
+                    case SpriteMask m when m.enabled && !m.destroyed:
+                        masks.Add(m);
                         break;
                 }
             }
             var children = so.transform.children;
-            for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, ref index);
+            for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, masks, ref index);
         }
 
-        private void Push(Renderer r, int hierarchyIndex)
+        private void Push(Renderer r, uint hierarchyIndex)
         {
-            if (_count == _items.Length)
+            if (Count == _items.Length)
             {
-                Array.Resize(ref _items, _count * 2);
-                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _items, Count * 2);
+                Array.Resize(ref _keys, Count * 2);
             }
+            _keys[Count] = KeyOf(r, hierarchyIndex);
+            _items[Count++] = r;
+        }
+
+        private static ulong KeyOf(Renderer r, uint hierarchyIndex)
+        {
             var order = (uint)(Math.Clamp(r.sortingOrder, -(1 << 23), (1 << 23) - 1) + (1 << 23));
-            _keys[_count] = ((ulong)(uint)r.sortingLayerIndex << 56) | ((ulong)order << 32) | (uint)hierarchyIndex;
-            _items[_count++] = r;
-        }
-
-        private void Prepare(Camera cam)
-        {
-            var wr = cam.WorldRect;
-            var pr = cam.pixelRect;
-            float h = Screen.height;
-            var sx = wr.width <= 0 ? 0 : pr.width / wr.width;
-            var sy = wr.height <= 0 ? 0 : pr.height / wr.height;
-            _ctx.WorldToWindow = new Matrix3x2(sx, 0, 0, -sy, pr.x - wr.x * sx, h - pr.y + wr.y * sy);
-            _ctx.PixelsPerUnit = sy;
-            _ctx.WindowWidth = Screen.width;
-            _ctx.WindowHeight = h;
-            _ctx.MaskWorldRects.Clear();
-            _ctx.MaskWindowRects.Clear();
-            foreach (var m in _ctx.Masks)
-            {
-                var b = m.bounds;
-                _ctx.MaskWorldRects.Add(b);
-                var a = Vector2.Transform(new Vector2(b.xMin, b.yMax), _ctx.WorldToWindow);
-                var c = Vector2.Transform(new Vector2(b.xMax, b.yMin), _ctx.WorldToWindow);
-                _ctx.MaskWindowRects.Add(Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
-            }
+            return ((ulong)(uint)r.sortingLayerIndex << 56) | ((ulong)order << 32) | hierarchyIndex;
         }
     }
 }

@@ -7,16 +7,35 @@ public sealed class SpriteRenderer : Renderer
 {
     [NotCloned] internal MaskComposite? maskCache;
 
-    public Sprite? sprite { get; set; }
-    public Color color { get; set; } = Color.white;
-    public bool flipX { get; set; }
-    public bool flipY { get; set; }
-    public SpriteDrawMode drawMode { get; set; }
+    private Sprite? _sprite;
+    private Color _color = Color.white;
+    private bool _flipX, _flipY;
+    private SpriteDrawMode _drawMode;
+    private Vector2 _size = Vector2.One;
+    private SpriteMaskInteraction _maskInteraction;
+
+    // The quad of a plain sprite as last built, and what it was built from; most sprites do not change between
+    // frames, so most frames copy this instead of building it again.
+    [NotCloned] private bool _cacheValid;
+    [NotCloned] private bool _cacheDrawn;
+    [NotCloned] private int _cacheTransformVersion;
+    [NotCloned] private int _cacheStamp;
+    [NotCloned] private int _cacheTextureVersion;
+    [NotCloned] private int _cacheMaterialVersion;
+    [NotCloned] private DrawQuad _cacheQuad;
+
+    public Sprite? sprite { get => _sprite; set { _sprite = value; _cacheValid = false; } }
+    public Color color { get => _color; set { _color = value; _cacheValid = false; } }
+    public bool flipX { get => _flipX; set { _flipX = value; _cacheValid = false; } }
+    public bool flipY { get => _flipY; set { _flipY = value; _cacheValid = false; } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; _cacheValid = false; } }
 
     /// <summary>Size of the tiled area in local units (used when <see cref="drawMode"/> is Tiled).</summary>
-    public Vector2 size { get; set; } = Vector2.One;
+    public Vector2 size { get => _size; set { _size = value; _cacheValid = false; } }
 
-    public SpriteMaskInteraction maskInteraction { get; set; }
+    public SpriteMaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; _cacheValid = false; } }
+
+    private protected override void LookChanged() => _cacheValid = false;
 
     /// <summary>The local rectangle drawn, around the pivot at the local origin (before flips).</summary>
     internal Rect LocalRect
@@ -55,6 +74,47 @@ public sealed class SpriteRenderer : Renderer
     }
 
     internal override void Emit(DrawList list, RenderContext ctx)
+    {
+        // Tiles and masked sprites are few and depend on more than this renderer; they are built every frame.
+        if (_drawMode != SpriteDrawMode.Simple || _maskInteraction != SpriteMaskInteraction.None)
+        {
+            EmitFresh(list, ctx);
+            return;
+        }
+        var version = transform.Version;
+        var mat = sharedMaterial;
+        var s = _sprite;
+        if (!_cacheValid || _cacheTransformVersion != version || _cacheStamp != ctx.Stamp ||
+            (s is not null && _cacheTextureVersion != s.texture.Version) || (mat is not null && _cacheMaterialVersion != mat.Version))
+        {
+            _cacheValid = true;
+            _cacheTransformVersion = version;
+            _cacheStamp = ctx.Stamp;
+            _cacheTextureVersion = s?.texture.Version ?? 0;
+            _cacheMaterialVersion = mat?.Version ?? 0;
+            _cacheDrawn = BuildSimple(ref _cacheQuad, ctx);
+        }
+        if (_cacheDrawn) list.Add() = _cacheQuad;
+    }
+
+    /// <summary>The quad of a plain (untiled, unmasked) sprite; false when nothing shows (no sprite, clear, off the window).</summary>
+    private bool BuildSimple(ref DrawQuad q, RenderContext ctx)
+    {
+        var s = _sprite;
+        if (s is null || _color.a <= 0f) return false;
+        var m = transform.WorldMatrix * ctx.WorldToWindow;
+        var mat = sharedMaterial;
+        float skew = 0, cos = 1, sin = 0;
+        if (mat is not null) { skew = mat.Skew; cos = mat.Cos; sin = mat.Sin; }
+        var local = LocalRect;
+        var skewBase = _flipY ? -local.yMax : local.y;
+        var uv = UvRect.Of(s);
+        q = default;
+        QuadBuilder.Build(ref q, m, local, uv, _flipX, _flipY, skew, skewBase, cos, sin, uv.Center, _color.ToVector4(), s.texture);
+        return !ctx.IsOffWindow(q);
+    }
+
+    internal override void EmitFresh(DrawList list, RenderContext ctx)
     {
         var s = sprite;
         if (s is null) return;
