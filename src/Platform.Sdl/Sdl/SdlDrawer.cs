@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -45,6 +47,10 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     public SdlDrawer(SDL_Renderer* renderer)
     {
+        // Vertices of textures drawn alone are copied as they are; the two layouts must stay the same.
+        if (sizeof(SDL_Vertex) != sizeof(DrawVertex) || Marshal.OffsetOf<SDL_Vertex>(nameof(SDL_Vertex.tex_coord)) != Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.UV)) ||
+            Marshal.OffsetOf<SDL_Vertex>(nameof(SDL_Vertex.color)) != Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Color)))
+            throw new InvalidOperationException("SDL_Vertex and DrawVertex no longer share a layout");
         _renderer = renderer;
         for (var q = 0; q < MaxBatchQuads; q++)
         {
@@ -82,10 +88,36 @@ public sealed unsafe class SdlDrawer : IDisposable
         var batchClip = false;
         var clip = default(Rect);
         var n = 0;
+        // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
+        Texture2D? lastTexture = null;
+        var lastVersion = -1;
+        SDL_Texture* lastTex = null;
+        var lastHasPage = false;  // the texture has an atlas copy: quads with uvs outside 0..1 still use their own
+        var lastOutside = false;
+        var inAtlas = false;
+        var off = Vector2.Zero;
+        var scale = Vector2.One;
+        ref var verts = ref MemoryMarshal.GetArrayDataReference(_verts);
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            var tex = Resolve(q, out var off, out var scale);
+            var t = q.Texture;
+            SDL_Texture* tex;
+            if (t is not null && ReferenceEquals(t, lastTexture) && t.Version == lastVersion && (!lastHasPage || UvOutside(q) == lastOutside))
+            {
+                tex = lastTex;
+            }
+            else
+            {
+                tex = Resolve(q, out off, out scale);
+                lastTexture = t;
+                lastVersion = t?.Version ?? -1;
+                lastTex = tex;
+                var page = (t?.BackendHandle as GpuEntry)?.Page;
+                lastHasPage = page is not null;
+                lastOutside = lastHasPage && UvOutside(q);
+                inAtlas = page is not null && tex == page.Texture;
+            }
             if (n > 0 && (tex != batchTex || q.HasClip != batchClip || (q.HasClip && q.Clip != clip) || n == MaxBatchQuads))
             {
                 Flush(batchTex, n, batchClip, clip);
@@ -94,11 +126,22 @@ public sealed unsafe class SdlDrawer : IDisposable
             batchTex = tex;
             batchClip = q.HasClip;
             clip = q.Clip;
-            var v = n * 4;
-            Put(ref _verts[v], q.V0, off, scale);
-            Put(ref _verts[v + 1], q.V1, off, scale);
-            Put(ref _verts[v + 2], q.V2, off, scale);
-            Put(ref _verts[v + 3], q.V3, off, scale);
+            ref var v = ref Unsafe.Add(ref verts, n * 4);
+            if (inAtlas)
+            {
+                Put(ref v, q.V0, off, scale);
+                Put(ref Unsafe.Add(ref v, 1), q.V1, off, scale);
+                Put(ref Unsafe.Add(ref v, 2), q.V2, off, scale);
+                Put(ref Unsafe.Add(ref v, 3), q.V3, off, scale);
+            }
+            else
+            {
+                // A texture of its own: the uvs need no mapping and the vertex layouts are the same.
+                v = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V0));
+                Unsafe.Add(ref v, 1) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V1));
+                Unsafe.Add(ref v, 2) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V2));
+                Unsafe.Add(ref v, 3) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V3));
+            }
             n++;
         }
         if (n > 0) Flush(batchTex, n, batchClip, clip);
@@ -111,8 +154,14 @@ public sealed unsafe class SdlDrawer : IDisposable
     /// once, rather than one picture after another on this thread.</summary>
     private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
     {
+        Texture2D? last = null;
         for (var i = 0; i < quads.Length; i++)
-            if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
+        {
+            var t = quads[i].Texture;
+            if (ReferenceEquals(t, last)) continue;
+            last = t;
+            if (t is { IsPending: true } && !_firstShown.Contains(t)) _firstShown.Add(t);
+        }
         if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
     }

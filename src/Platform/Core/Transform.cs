@@ -252,9 +252,13 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>The render system keeping a quad built from this transform; told when it moves.</summary>
+    [NotCloned] internal RenderSystem? drawnBy;
+
     private void MarkDirty()
     {
         Version++;
+        drawnBy?.TransformMoved();
         _worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

@@ -46,6 +46,13 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Takes back the first <paramref name="count"/> quads of the last frame as they are, on an empty
+    /// list (a layer drawn first whose quads did not change); nothing is copied.</summary>
+    internal void KeepFirst(int count)
+    {
+        if (Count == 0 && (uint)count <= (uint)_quads.Length) Count = count;
+    }
+
     public ref DrawQuad Add()
     {
         if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
@@ -54,7 +61,11 @@ public sealed class DrawList
         return ref q;
     }
 
-    public void Add(in DrawQuad quad) => Add() = quad;
+    public void Add(in DrawQuad quad)
+    {
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        _quads[Count++] = quad;
+    }
 
     /// <summary>Drops the quads from <paramref name="count"/> on (a renderer replacing what it just emitted).</summary>
     public void Truncate(int count)

@@ -21,7 +21,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public RenderSystem()
     {
-        _world = new WorldLayer();
+        _world = new WorldLayer(this);
         AddLayer(_world);
     }
 
@@ -78,6 +78,12 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>Marks the set of drawn renderers or masks stale (one was enabled, disabled or destroyed).</summary>
     internal void DrawnSetChanged() => _world.SetDirty = true;
 
+    /// <summary>A drawn renderer's look changed (sprite, colour, flips, material...): its kept quad is checked.</summary>
+    internal void LookChanged() => _world.LookDirty = true;
+
+    /// <summary>A transform some kept quad was built from moved (or an ancestor did).</summary>
+    internal void TransformMoved() => _world.TransformsDirty = true;
+
     /// <summary>The world's quads built the plain way: the whole tree walked, every renderer sorted and built
     /// afresh, nothing reused from earlier frames. What <see cref="Build"/> must always produce for the world.</summary>
     internal void BuildWorldFromScratch(DrawList into)
@@ -87,11 +93,12 @@ public sealed class RenderSystem : IEngineSystem
     }
 
     /// <summary>
-    /// World renderers under each camera, sorted by layer, order, then hierarchy. The sorted list is kept between
-    /// frames: the tree is walked again only when its shape or the set of drawn renderers changed, and re-sorted
-    /// only when a sort key changed, so an unchanged scene neither walks nor sorts.
+    /// World renderers under each camera, sorted by layer, order, then hierarchy. The sorted renderers are kept
+    /// between frames: the tree is walked again only when its shape or the set of drawn renderers changed, and
+    /// re-sorted only when a sort key changed, so an unchanged scene neither walks nor sorts. Plain sprites keep their
+    /// quad too, rebuilt only when their transform, look, texture, material or the camera changed.
     /// </summary>
-    private sealed class WorldLayer : IDrawLayer
+    private sealed class WorldLayer(RenderSystem owner) : IDrawLayer
     {
         private readonly RenderContext _ctx = new();
         private readonly List<Camera> _cameras = new();
@@ -101,6 +108,12 @@ public sealed class RenderSystem : IEngineSystem
 
         public bool SetDirty = true;
         public bool KeysDirty;
+        public bool LookDirty;
+        public bool TransformsDirty = true;
+
+        // Where this layer's quads went in the last frame, and whether they can be taken back as they are.
+        private int _lastStart = -1, _lastCount;
+        private bool _lastKeepable;
 
         public int DrawOrder => WorldDrawOrder;
         public int Drawn { get; private set; }
@@ -109,6 +122,7 @@ public sealed class RenderSystem : IEngineSystem
         {
             var engine = Engine.Current;
             var hierarchy = engine.World.HierarchyVersion;
+            var walkedOrSorted = SetDirty || KeysDirty || hierarchy != _walkedHierarchy;
             if (SetDirty || hierarchy != _walkedHierarchy)
             {
                 SetDirty = false;
@@ -121,10 +135,35 @@ public sealed class RenderSystem : IEngineSystem
                 KeysDirty = false;
                 _sorted.Resort();
             }
+            var lookDirty = LookDirty;
+            var moved = TransformsDirty;
+            LookDirty = false;
+            TransformsDirty = false;
             _ctx.Masks.Clear();
             foreach (var m in _masks)
                 if (m.sprite is not null) _ctx.Masks.Add(m);
-            Drawn = EmitUnderCameras(list, _ctx, _sorted, fresh: false);
+            var start = list.Count;
+            var stamp = _ctx.Stamp;
+            if (_lastKeepable && start == 0 && _lastStart == 0 && !lookDirty && !moved && !walkedOrSorted &&
+                _ctx.Masks.Count == 0 && SingleCameraUnchanged(stamp) && _sorted.WatchedUnchanged())
+            {
+                // Nothing this layer draws changed: last frame's quads are still at the front of the list.
+                list.KeepFirst(_lastCount);
+                return;
+            }
+            Drawn = EmitUnderCameras(list, _ctx, _sorted, fresh: false, lookDirty, moved || walkedOrSorted, out var allKept);
+            _lastStart = start;
+            _lastCount = list.Count - start;
+            _lastKeepable = allKept && _cameras.Count == 1;
+        }
+
+        /// <summary>True when exactly one camera draws and its mapping is the one of the last frame.</summary>
+        private bool SingleCameraUnchanged(int stamp)
+        {
+            CollectCameras();
+            if (_cameras.Count != 1) return false;
+            Prepare(_cameras[0], _ctx);
+            return _ctx.Stamp == stamp;
         }
 
         public void EmitFromScratch(DrawList list)
@@ -135,33 +174,88 @@ public sealed class RenderSystem : IEngineSystem
             sorted.Walk(Engine.Current.World.Roots, masks);
             foreach (var m in masks)
                 if (m.sprite is not null) ctx.Masks.Add(m);
-            EmitUnderCameras(list, ctx, sorted, fresh: true);
+            EmitUnderCameras(list, ctx, sorted, fresh: true, lookDirty: true, moved: true, out _);
         }
 
-        private int EmitUnderCameras(DrawList list, RenderContext ctx, Sorted sorted, bool fresh)
+        private void CollectCameras()
         {
             _cameras.Clear();
-            var engine = Engine.Current;
-            var reg = engine.GetSystem<CameraRegistry>();
+            var reg = Engine.Current.GetSystem<CameraRegistry>();
             if (reg is not null)
                 foreach (var c in reg.Cameras)
                     if (c.IsAlive() && c.isActiveAndEnabled) InsertByDepth(c);
+        }
+
+        private int EmitUnderCameras(DrawList list, RenderContext ctx, Sorted sorted, bool fresh, bool lookDirty, bool moved, out bool allKept)
+        {
+            CollectCameras();
+            var engine = Engine.Current;
+            allKept = !fresh;
 
             var drawn = 0;
-            var items = sorted.Items;
+            var slots = sorted.Slots;
+            var count = sorted.Count;
             foreach (var cam in _cameras)
             {
                 Prepare(cam, ctx);
-                for (var i = 0; i < sorted.Count; i++)
+                for (var i = 0; i < count; i++)
                 {
-                    var r = items[i];
+                    ref var slot = ref slots[i];
+                    var r = slot.Renderer;
                     var before = list.Count;
-                    if (fresh) engine.Guard((r, list, ctx), static s => s.r.EmitFresh(s.list, s.ctx));
-                    else engine.Guard((r, list, ctx), static s => s.r.Emit(s.list, s.ctx));
+                    // One renderer failing must not cost the frame (a guarded call, written out: this runs for every
+                    // sprite every frame).
+                    try
+                    {
+                        if (fresh) r.Emit(list, ctx);
+                        else if (!EmitKept(ref slot, list, ctx, lookDirty, moved)) allKept = false;
+                    }
+                    catch (Exception e)
+                    {
+                        allKept = false;
+                        slot.Built = false;
+                        engine.LogException(e, r);
+                    }
                     if (list.Count > before) drawn++;
                 }
             }
             return drawn;
+        }
+
+        /// <summary>The slot's kept quad, rebuilt when what it was built from changed; other renderers build afresh.</summary>
+        /// <returns>False when the renderer was built afresh (it cannot be kept).</returns>
+        private bool EmitKept(ref Slot slot, DrawList list, RenderContext ctx, bool lookDirty, bool moved)
+        {
+            var r = slot.Renderer;
+            if (lookDirty || !slot.Built)
+            {
+                if (r.lookVersion != slot.LookVersion) slot.Built = false;
+                slot.Keepable = r.Keepable;
+            }
+            if (!slot.Keepable)
+            {
+                r.Emit(list, ctx);
+                return false;
+            }
+            if (!slot.Built || (moved && slot.Transform.Version != slot.TransformVersion) || slot.Stamp != ctx.Stamp ||
+                (slot.Texture is { } tex && tex.Version != slot.TextureVersion) ||
+                (slot.Material is { } mat && mat.Version != slot.MaterialVersion))
+            {
+                slot.Built = false;
+                slot.Transform = r.transform;
+                slot.Transform.drawnBy = owner;
+                slot.TransformVersion = slot.Transform.Version;
+                slot.Stamp = ctx.Stamp;
+                slot.LookVersion = r.lookVersion;
+                slot.Texture = r.KeptTexture;
+                slot.TextureVersion = slot.Texture?.Version ?? 0;
+                slot.Material = r.sharedMaterial;
+                slot.MaterialVersion = slot.Material?.Version ?? 0;
+                slot.Drawn = r.BuildKept(ref slot.Quad, ctx);
+                slot.Built = true;
+            }
+            if (slot.Drawn) list.Add(in slot.Quad);
+            return true;
         }
 
         private void InsertByDepth(Camera c)
@@ -198,19 +292,46 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
+    /// <summary>A drawn renderer with its sort key and, for a plain sprite, its quad as last built and what it was
+    /// built from. Kept in one array in draw order, so a frame reads them front to back.</summary>
+    private struct Slot
+    {
+        public Renderer Renderer;
+        public ulong Key;
+        public bool Built, Keepable, Drawn;
+        public int LookVersion, TransformVersion, Stamp, TextureVersion, MaterialVersion;
+        public Transform Transform;
+        public Texture2D? Texture;
+        public Material? Material;
+        public DrawQuad Quad;
+    }
+
     /// <summary>
-    /// The drawn renderers in draw order, with their sort keys: sorting layer, then order, then the depth-first
-    /// position in the tree (unique, so the order is total).
+    /// The drawn renderers in draw order: sorting layer, then order, then the depth-first position in the tree
+    /// (unique, so the order is total).
     /// </summary>
     private sealed class Sorted
     {
+        private Slot[] _slots = new Slot[256];
         private Renderer[] _items = new Renderer[256];
         private ulong[] _keys = new ulong[256];
 
         public int Count { get; private set; }
-        public Renderer[] Items => _items;
+        public Slot[] Slots => _slots;
 
-        /// <summary>Collects the drawn renderers and masks from the tree in depth-first order and sorts them.</summary>
+        /// <summary>True when no kept quad's texture or material changed since it was built.</summary>
+        public bool WatchedUnchanged()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                ref readonly var s = ref _slots[i];
+                if ((s.Texture is { } t && t.Version != s.TextureVersion) || (s.Material is { } m && m.Version != s.MaterialVersion)) return false;
+            }
+            return true;
+        }
+
+        /// <summary>Collects the drawn renderers and masks from the tree in depth-first order and sorts them;
+        /// every quad is built again.</summary>
         public void Walk(IReadOnlyList<SceneObject> roots, List<SpriteMask> masks)
         {
             var old = Count;
@@ -218,29 +339,32 @@ public sealed class RenderSystem : IEngineSystem
             masks.Clear();
             var index = 0;
             for (var i = 0; i < roots.Count; i++) Collect(roots[i], masks, ref index);
-            if (old > Count) Array.Clear(_items, Count, old - Count);
             Array.Sort(_keys, _items, 0, Count);
+            if (_slots.Length < _items.Length) _slots = new Slot[_items.Length];
+            else if (old > Count) Array.Clear(_slots, Count, old - Count);
+            for (var i = 0; i < Count; i++)
+            {
+                _slots[i] = new Slot { Renderer = _items[i], Key = _keys[i], Transform = _items[i].transform };
+                _items[i] = null!;
+            }
         }
 
-        /// <summary>Takes up changed layers and orders, keeping each renderer's place in the tree; an insertion sort,
-        /// linear when little moved.</summary>
+        /// <summary>Takes up changed layers and orders, keeping each renderer's place in the tree and its kept quad;
+        /// an insertion sort, linear when little moved.</summary>
         public void Resort()
         {
-            for (var i = 0; i < Count; i++) _keys[i] = KeyOf(_items[i], (uint)_keys[i]);
+            for (var i = 0; i < Count; i++) _slots[i].Key = KeyOf(_slots[i].Renderer, (uint)_slots[i].Key);
             for (var i = 1; i < Count; i++)
             {
-                var key = _keys[i];
-                if (_keys[i - 1] <= key) continue;
-                var item = _items[i];
+                if (_slots[i - 1].Key <= _slots[i].Key) continue;
+                var moving = _slots[i];
                 var j = i;
-                while (j > 0 && _keys[j - 1] > key)
+                while (j > 0 && _slots[j - 1].Key > moving.Key)
                 {
-                    _keys[j] = _keys[j - 1];
-                    _items[j] = _items[j - 1];
+                    _slots[j] = _slots[j - 1];
                     j--;
                 }
-                _keys[j] = key;
-                _items[j] = item;
+                _slots[j] = moving;
             }
         }
 

@@ -87,15 +87,28 @@ public abstract class Renderer : Behaviour
         _renderSystem.DrawnSetChanged();
     }
 
-    /// <summary>Something that shapes the quads changed (sprite, colour, flips, size, material): drop cached quads.</summary>
-    private protected virtual void LookChanged() { }
+    /// <summary>Bumped when something that shapes the quads changed (sprite, colour, flips, size, material).</summary>
+    [NotCloned] internal int lookVersion;
 
-    /// <summary>Adds this renderer's quads; the context maps world to window pixels. May reuse quads built in an
-    /// earlier frame when nothing they depend on changed.</summary>
-    internal virtual void Emit(DrawList list, RenderContext ctx) => EmitFresh(list, ctx);
+    private protected void LookChanged()
+    {
+        lookVersion++;
+        _renderSystem?.LookChanged();
+    }
 
-    /// <summary>Builds this renderer's quads from scratch (what <see cref="Emit"/> must always match).</summary>
-    internal abstract void EmitFresh(DrawList list, RenderContext ctx);
+    /// <summary>True when this renderer draws at most one quad that depends only on its transform, its look
+    /// (<see cref="lookVersion"/>), its texture's and material's versions and the camera, so the render system
+    /// may keep the quad between frames.</summary>
+    internal virtual bool Keepable => false;
+
+    /// <summary>Builds the one quad of a <see cref="Keepable"/> renderer; false when nothing shows.</summary>
+    internal virtual bool BuildKept(ref DrawQuad q, RenderContext ctx) => false;
+
+    /// <summary>The texture and material a kept quad depends on (their versions are watched).</summary>
+    internal virtual Texture2D? KeptTexture => null;
+
+    /// <summary>Adds this renderer's quads, built from scratch; the context maps world to window pixels.</summary>
+    internal abstract void Emit(DrawList list, RenderContext ctx);
 }
 
 /// <summary>What a renderer needs while emitting: the camera mapping and the frame's masks.</summary>

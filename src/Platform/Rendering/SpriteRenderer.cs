@@ -14,28 +14,17 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 _size = Vector2.One;
     private SpriteMaskInteraction _maskInteraction;
 
-    // The quad of a plain sprite as last built, and what it was built from; most sprites do not change between
-    // frames, so most frames copy this instead of building it again.
-    [NotCloned] private bool _cacheValid;
-    [NotCloned] private bool _cacheDrawn;
-    [NotCloned] private int _cacheTransformVersion;
-    [NotCloned] private int _cacheStamp;
-    [NotCloned] private int _cacheTextureVersion;
-    [NotCloned] private int _cacheMaterialVersion;
-    [NotCloned] private DrawQuad _cacheQuad;
-
-    public Sprite? sprite { get => _sprite; set { _sprite = value; _cacheValid = false; } }
-    public Color color { get => _color; set { _color = value; _cacheValid = false; } }
-    public bool flipX { get => _flipX; set { _flipX = value; _cacheValid = false; } }
-    public bool flipY { get => _flipY; set { _flipY = value; _cacheValid = false; } }
-    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; _cacheValid = false; } }
+    public Sprite? sprite { get => _sprite; set { _sprite = value; LookChanged(); } }
+    public Color color { get => _color; set { _color = value; LookChanged(); } }
+    public bool flipX { get => _flipX; set { _flipX = value; LookChanged(); } }
+    public bool flipY { get => _flipY; set { _flipY = value; LookChanged(); } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; LookChanged(); } }
 
     /// <summary>Size of the tiled area in local units (used when <see cref="drawMode"/> is Tiled).</summary>
-    public Vector2 size { get => _size; set { _size = value; _cacheValid = false; } }
+    public Vector2 size { get => _size; set { _size = value; LookChanged(); } }
 
-    public SpriteMaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; _cacheValid = false; } }
+    public SpriteMaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; LookChanged(); } }
 
-    private protected override void LookChanged() => _cacheValid = false;
 
     /// <summary>The local rectangle drawn, around the pivot at the local origin (before flips).</summary>
     internal Rect LocalRect
@@ -73,32 +62,13 @@ public sealed class SpriteRenderer : Renderer
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
-    internal override void Emit(DrawList list, RenderContext ctx)
-    {
-        // Tiles and masked sprites are few and depend on more than this renderer; they are built every frame.
-        if (_drawMode != SpriteDrawMode.Simple || _maskInteraction != SpriteMaskInteraction.None)
-        {
-            EmitFresh(list, ctx);
-            return;
-        }
-        var version = transform.Version;
-        var mat = sharedMaterial;
-        var s = _sprite;
-        if (!_cacheValid || _cacheTransformVersion != version || _cacheStamp != ctx.Stamp ||
-            (s is not null && _cacheTextureVersion != s.texture.Version) || (mat is not null && _cacheMaterialVersion != mat.Version))
-        {
-            _cacheValid = true;
-            _cacheTransformVersion = version;
-            _cacheStamp = ctx.Stamp;
-            _cacheTextureVersion = s?.texture.Version ?? 0;
-            _cacheMaterialVersion = mat?.Version ?? 0;
-            _cacheDrawn = BuildSimple(ref _cacheQuad, ctx);
-        }
-        if (_cacheDrawn) list.Add() = _cacheQuad;
-    }
+    internal override bool Keepable => _drawMode == SpriteDrawMode.Simple && _maskInteraction == SpriteMaskInteraction.None;
 
-    /// <summary>The quad of a plain (untiled, unmasked) sprite; false when nothing shows (no sprite, clear, off the window).</summary>
-    private bool BuildSimple(ref DrawQuad q, RenderContext ctx)
+    internal override Texture2D? KeptTexture => _sprite?.texture;
+
+    /// <summary>The quad of a plain (untiled, unmasked) sprite; false when nothing shows (no sprite, clear, off the
+    /// window). The same numbers <see cref="Emit"/> gives.</summary>
+    internal override bool BuildKept(ref DrawQuad q, RenderContext ctx)
     {
         var s = _sprite;
         if (s is null || _color.a <= 0f) return false;
@@ -114,7 +84,7 @@ public sealed class SpriteRenderer : Renderer
         return !ctx.IsOffWindow(q);
     }
 
-    internal override void EmitFresh(DrawList list, RenderContext ctx)
+    internal override void Emit(DrawList list, RenderContext ctx)
     {
         var s = sprite;
         if (s is null) return;

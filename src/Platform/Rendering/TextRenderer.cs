@@ -27,7 +27,7 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    internal override void EmitFresh(DrawList list, RenderContext ctx)
+    internal override void Emit(DrawList list, RenderContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
         var f = font ?? RenderSystem.Of(Engine.Current).DefaultFont;
