@@ -40,7 +40,6 @@ public sealed unsafe class SdlDrawer : IDisposable
     private readonly SDL_Renderer* _renderer;
     private readonly List<AtlasPage> _pages = new();
     private readonly List<GpuEntry> _entries = new();
-    private readonly SDL_Vertex[] _verts = new SDL_Vertex[MaxBatchQuads * 4];
     private readonly int[] _indices = new int[MaxBatchQuads * 6];
     private readonly SDL_Texture* _white;
     private uint[] _scratch = new uint[(AtlasMaxItem + Gutter * 2) * (AtlasMaxItem + Gutter * 2)];
@@ -72,6 +71,23 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     private int _frames;
 
+    /// <summary>A run of quads drawn in one call: where its vertices start in the frame's array, its texture and clip.</summary>
+    private struct Batch
+    {
+        public nint Texture;
+        public int Start, Count;
+        public bool HasClip;
+        public Rect Clip;
+    }
+
+    // The frame's vertices, all of them, kept with the runs they were drawn in: when the list's first quads are last
+    // frame's (the world did not change), their vertices are drawn again as they are.
+    private SDL_Vertex[] _frameVerts = new SDL_Vertex[MaxBatchQuads * 4];
+    private Batch[] _batches = new Batch[64], _lastBatches = new Batch[64];
+    private int _batchCount, _lastBatchCount;
+    private DrawList? _lastList;
+    private int _lastSerial = -1, _lastQuadCount;
+
     /// <summary>Clears to the list's colour and draws every quad in order.</summary>
     public void Draw(DrawList list)
     {
@@ -83,11 +99,41 @@ public sealed unsafe class SdlDrawer : IDisposable
         DrawCalls = 0;
 
         var quads = list.Quads;
-        MakeFirstShownArt(quads);
+        if (_frameVerts.Length < quads.Length * 4) Array.Resize(ref _frameVerts, Math.Max(quads.Length * 4, _frameVerts.Length * 2));
+        (_batches, _lastBatches) = (_lastBatches, _batches);
+        (_batchCount, _lastBatchCount) = (0, _batchCount);
+        var kept = ReferenceEquals(list, _lastList) && list.Serial == _lastSerial + 1 ? Math.Min(list.KeptCount, _lastQuadCount) : 0;
+        _lastList = list;
+        _lastSerial = list.Serial;
+        _lastQuadCount = quads.Length;
+
         SDL_Texture* batchTex = null;
         var batchClip = false;
         var clip = default(Rect);
+        var batchStart = 0;
         var n = 0;
+        if (kept > 0)
+        {
+            // Runs wholly inside the kept quads are drawn again from last frame's vertices; a run reaching past them
+            // goes on with the new quads.
+            for (var b = 0; b < _lastBatchCount; b++)
+            {
+                ref readonly var last = ref _lastBatches[b];
+                if (last.Start >= kept) break;
+                if (last.Start + last.Count <= kept)
+                {
+                    Flush((SDL_Texture*)last.Texture, last.Start, last.Count, last.HasClip, last.Clip);
+                    continue;
+                }
+                batchTex = (SDL_Texture*)last.Texture;
+                batchClip = last.HasClip;
+                clip = last.Clip;
+                batchStart = last.Start;
+                n = kept - last.Start;
+                break;
+            }
+        }
+        MakeFirstShownArt(quads[kept..]);
         // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
         Texture2D? lastTexture = null;
         var lastVersion = -1;
@@ -97,8 +143,8 @@ public sealed unsafe class SdlDrawer : IDisposable
         var inAtlas = false;
         var off = Vector2.Zero;
         var scale = Vector2.One;
-        ref var verts = ref MemoryMarshal.GetArrayDataReference(_verts);
-        for (var i = 0; i < quads.Length; i++)
+        ref var verts = ref MemoryMarshal.GetArrayDataReference(_frameVerts);
+        for (var i = kept; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             var t = q.Texture;
@@ -120,13 +166,14 @@ public sealed unsafe class SdlDrawer : IDisposable
             }
             if (n > 0 && (tex != batchTex || q.HasClip != batchClip || (q.HasClip && q.Clip != clip) || n == MaxBatchQuads))
             {
-                Flush(batchTex, n, batchClip, clip);
+                Flush(batchTex, batchStart, n, batchClip, clip);
+                batchStart = i;
                 n = 0;
             }
             batchTex = tex;
             batchClip = q.HasClip;
             clip = q.Clip;
-            ref var v = ref Unsafe.Add(ref verts, n * 4);
+            ref var v = ref Unsafe.Add(ref verts, i * 4);
             if (inAtlas)
             {
                 Put(ref v, q.V0, off, scale);
@@ -144,7 +191,7 @@ public sealed unsafe class SdlDrawer : IDisposable
             }
             n++;
         }
-        if (n > 0) Flush(batchTex, n, batchClip, clip);
+        if (n > 0) Flush(batchTex, batchStart, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
     }
 
@@ -178,16 +225,18 @@ public sealed unsafe class SdlDrawer : IDisposable
         dst.tex_coord.y = off.Y + src.UV.Y * scale.Y;
     }
 
-    private void Flush(SDL_Texture* tex, int quads, bool hasClip, Rect clip)
+    private void Flush(SDL_Texture* tex, int start, int quads, bool hasClip, Rect clip)
     {
+        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+        _batches[_batchCount++] = new Batch { Texture = (nint)tex, Start = start, Count = quads, HasClip = hasClip, Clip = clip };
         if (hasClip)
         {
             var r = new SDL_Rect { x = (int)MathF.Floor(clip.x), y = (int)MathF.Floor(clip.y), w = (int)MathF.Ceiling(clip.width), h = (int)MathF.Ceiling(clip.height) };
             SDL_SetRenderClipRect(_renderer, &r);
         }
-        fixed (SDL_Vertex* vp = _verts)
+        fixed (SDL_Vertex* vp = _frameVerts)
         fixed (int* ip = _indices)
-            SDL_RenderGeometry(_renderer, tex, vp, quads * 4, ip, quads * 6);
+            SDL_RenderGeometry(_renderer, tex, vp + start * 4, quads * 4, ip, quads * 6);
         if (hasClip) SDL_SetRenderClipRect(_renderer, null);
         DrawCalls++;
     }

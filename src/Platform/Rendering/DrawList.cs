@@ -44,13 +44,27 @@ public sealed class DrawList
     /// <summary>Background colour the backend clears to.</summary>
     public Color ClearColor { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        KeptCount = 0;
+        Serial++;
+    }
+
+    /// <summary>Counts the clears: one per frame built.</summary>
+    internal int Serial { get; private set; }
+
+    /// <summary>How many quads at the front are the very ones of the last frame (see <see cref="KeepFirst"/>), so
+    /// a backend may draw them as it did then.</summary>
+    internal int KeptCount { get; private set; }
 
     /// <summary>Takes back the first <paramref name="count"/> quads of the last frame as they are, on an empty
     /// list (a layer drawn first whose quads did not change); nothing is copied.</summary>
     internal void KeepFirst(int count)
     {
-        if (Count == 0 && (uint)count <= (uint)_quads.Length) Count = count;
+        if (Count != 0 || Serial == 0 || (uint)count > (uint)_quads.Length) return;
+        Count = count;
+        KeptCount = count;
     }
 
     public ref DrawQuad Add()

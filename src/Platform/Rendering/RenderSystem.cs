@@ -198,25 +198,29 @@ public sealed class RenderSystem : IEngineSystem
             foreach (var cam in _cameras)
             {
                 Prepare(cam, ctx);
-                for (var i = 0; i < count; i++)
+                var i = 0;
+                while (i < count)
                 {
-                    ref var slot = ref slots[i];
-                    var r = slot.Renderer;
-                    var before = list.Count;
-                    // One renderer failing must not cost the frame (a guarded call, written out: this runs for every
-                    // sprite every frame).
+                    // One renderer failing must not cost the frame: it is logged and the next one goes on (the guard
+                    // sits outside the loop, which runs for every sprite every frame).
                     try
                     {
-                        if (fresh) r.Emit(list, ctx);
-                        else if (!EmitKept(ref slot, list, ctx, lookDirty, moved)) allKept = false;
+                        for (; i < count; i++)
+                        {
+                            ref var slot = ref slots[i];
+                            var before = list.Count;
+                            if (fresh) slot.Renderer.Emit(list, ctx);
+                            else if (!EmitKept(ref slot, list, ctx, lookDirty, moved)) allKept = false;
+                            if (list.Count > before) drawn++;
+                        }
                     }
                     catch (Exception e)
                     {
                         allKept = false;
-                        slot.Built = false;
-                        engine.LogException(e, r);
+                        slots[i].Built = false;
+                        engine.LogException(e, slots[i].Renderer);
+                        i++;
                     }
-                    if (list.Count > before) drawn++;
                 }
             }
             return drawn;
@@ -242,16 +246,16 @@ public sealed class RenderSystem : IEngineSystem
                 (slot.Material is { } mat && mat.Version != slot.MaterialVersion))
             {
                 slot.Built = false;
-                slot.Transform = r.transform;
-                slot.Transform.drawnBy = owner;
-                slot.TransformVersion = slot.Transform.Version;
+                var t = slot.Transform;
+                t.drawnBy = owner;
+                slot.TransformVersion = t.Version;
                 slot.Stamp = ctx.Stamp;
                 slot.LookVersion = r.lookVersion;
-                slot.Texture = r.KeptTexture;
-                slot.TextureVersion = slot.Texture?.Version ?? 0;
                 slot.Material = r.sharedMaterial;
                 slot.MaterialVersion = slot.Material?.Version ?? 0;
-                slot.Drawn = r.BuildKept(ref slot.Quad, ctx);
+                slot.Drawn = r.BuildKept(ref slot.Quad, t, ctx);
+                slot.Texture = slot.Quad.Texture;
+                slot.TextureVersion = slot.Texture?.Version ?? 0;
                 slot.Built = true;
             }
             if (slot.Drawn) list.Add(in slot.Quad);

@@ -101,11 +101,10 @@ public abstract class Renderer : Behaviour
     /// may keep the quad between frames.</summary>
     internal virtual bool Keepable => false;
 
-    /// <summary>Builds the one quad of a <see cref="Keepable"/> renderer; false when nothing shows.</summary>
-    internal virtual bool BuildKept(ref DrawQuad q, RenderContext ctx) => false;
-
-    /// <summary>The texture and material a kept quad depends on (their versions are watched).</summary>
-    internal virtual Texture2D? KeptTexture => null;
+    /// <summary>Builds the one quad of a <see cref="Keepable"/> renderer over a quad it built before (its clip is
+    /// never set); false when nothing shows. The quad's texture is the one whose version is watched, so it is null
+    /// when nothing was built.</summary>
+    internal virtual bool BuildKept(ref DrawQuad q, Transform t, RenderContext ctx) => false;
 
     /// <summary>Adds this renderer's quads, built from scratch; the context maps world to window pixels.</summary>
     internal abstract void Emit(DrawList list, RenderContext ctx);

@@ -14,6 +14,10 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 _size = Vector2.One;
     private SpriteMaskInteraction _maskInteraction;
 
+    [NotCloned] private int _shapeLook = -1, _shapeTextureVersion = -1;
+    [NotCloned] private Rect _shapeLocal;
+    [NotCloned] private UvRect _shapeUv;
+
     public Sprite? sprite { get => _sprite; set { _sprite = value; LookChanged(); } }
     public Color color { get => _color; set { _color = value; LookChanged(); } }
     public bool flipX { get => _flipX; set { _flipX = value; LookChanged(); } }
@@ -64,22 +68,31 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool Keepable => _drawMode == SpriteDrawMode.Simple && _maskInteraction == SpriteMaskInteraction.None;
 
-    internal override Texture2D? KeptTexture => _sprite?.texture;
-
     /// <summary>The quad of a plain (untiled, unmasked) sprite; false when nothing shows (no sprite, clear, off the
     /// window). The same numbers <see cref="Emit"/> gives.</summary>
-    internal override bool BuildKept(ref DrawQuad q, RenderContext ctx)
+    internal override bool BuildKept(ref DrawQuad q, Transform t, RenderContext ctx)
     {
         var s = _sprite;
-        if (s is null || _color.a <= 0f) return false;
-        var m = transform.WorldMatrix * ctx.WorldToWindow;
+        if (s is null || _color.a <= 0f)
+        {
+            q.Texture = null;
+            return false;
+        }
+        if (_shapeLook != lookVersion || _shapeTextureVersion != s.texture.Version)
+        {
+            // Rectangle and uvs change only with the look or the picture, not as the sprite moves.
+            _shapeLook = lookVersion;
+            _shapeTextureVersion = s.texture.Version;
+            _shapeLocal = LocalRect;
+            _shapeUv = UvRect.Of(s);
+        }
+        var m = t.WorldMatrix * ctx.WorldToWindow;
         var mat = sharedMaterial;
         float skew = 0, cos = 1, sin = 0;
         if (mat is not null) { skew = mat.Skew; cos = mat.Cos; sin = mat.Sin; }
-        var local = LocalRect;
+        var local = _shapeLocal;
         var skewBase = _flipY ? -local.yMax : local.y;
-        var uv = UvRect.Of(s);
-        q = default;
+        var uv = _shapeUv;
         QuadBuilder.Build(ref q, m, local, uv, _flipX, _flipY, skew, skewBase, cos, sin, uv.Center, _color.ToVector4(), s.texture);
         return !ctx.IsOffWindow(q);
     }
