@@ -41,19 +41,19 @@ public sealed unsafe class SdlDrawer : IDisposable
     private readonly List<AtlasPage> _pages = new();
     private readonly List<GpuEntry> _entries = new();
     private readonly int[] _indices = new int[MaxBatchQuads * 6];
+    private const int QuadSize = 5 * DrawQuad.VertexSize;
+    private static readonly int VertexPositionOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Position));
+    private static readonly int VertexColorOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Color));
+    private static readonly int VertexUvOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.UV));
     private readonly SDL_Texture* _white;
     private uint[] _scratch = new uint[(AtlasMaxItem + Gutter * 2) * (AtlasMaxItem + Gutter * 2)];
 
     public SdlDrawer(SDL_Renderer* renderer)
     {
-        // Vertices of textures drawn alone are copied as they are; the two layouts must stay the same.
-        if (sizeof(SDL_Vertex) != sizeof(DrawVertex) || Marshal.OffsetOf<SDL_Vertex>(nameof(SDL_Vertex.tex_coord)) != Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.UV)) ||
-            Marshal.OffsetOf<SDL_Vertex>(nameof(SDL_Vertex.color)) != Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Color)))
-            throw new InvalidOperationException("SDL_Vertex and DrawVertex no longer share a layout");
         _renderer = renderer;
         for (var q = 0; q < MaxBatchQuads; q++)
         {
-            var v = q * 4;
+            var v = q * 5;
             var i = q * 6;
             _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
             _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
@@ -71,18 +71,20 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     private int _frames;
 
-    /// <summary>A run of quads drawn in one call: where its vertices start in the frame's array, its texture and clip.</summary>
+    /// <summary>A run of quads drawn in one call: its first quad, its texture, clip and where its uvs are read.</summary>
     private struct Batch
     {
         public nint Texture;
         public int Start, Count;
-        public bool HasClip;
+        public bool InAtlas, HasClip;
         public Rect Clip;
     }
 
-    // The frame's vertices, all of them, kept with the runs they were drawn in: when the list's first quads are last
-    // frame's (the world did not change), their vertices are drawn again as they are.
-    private SDL_Vertex[] _frameVerts = new SDL_Vertex[MaxBatchQuads * 4];
+    // The GPU layer reads positions and colours straight from the list (see DrawQuad's layout); only uvs mapped
+    // into an atlas page are written here, at the same vertex numbers (5 per quad). The runs of the last frame are
+    // kept: when the list's first quads are last frame's (the world did not change), those runs are drawn again
+    // as they were.
+    private Vector2[] _atlasUvs = new Vector2[MaxBatchQuads * 5];
     private Batch[] _batches = new Batch[64], _lastBatches = new Batch[64];
     private int _batchCount, _lastBatchCount;
     private DrawList? _lastList;
@@ -99,99 +101,93 @@ public sealed unsafe class SdlDrawer : IDisposable
         DrawCalls = 0;
 
         var quads = list.Quads;
-        if (_frameVerts.Length < quads.Length * 4) Array.Resize(ref _frameVerts, Math.Max(quads.Length * 4, _frameVerts.Length * 2));
+        if (_atlasUvs.Length < quads.Length * 5) Array.Resize(ref _atlasUvs, Math.Max(quads.Length * 5, _atlasUvs.Length * 2));
         (_batches, _lastBatches) = (_lastBatches, _batches);
         (_batchCount, _lastBatchCount) = (0, _batchCount);
         var kept = ReferenceEquals(list, _lastList) && list.Serial == _lastSerial + 1 ? Math.Min(list.KeptCount, _lastQuadCount) : 0;
         _lastList = list;
         _lastSerial = list.Serial;
         _lastQuadCount = quads.Length;
+        if (quads.Length == 0) return;
 
-        SDL_Texture* batchTex = null;
-        var batchClip = false;
-        var clip = default(Rect);
-        var batchStart = 0;
-        var n = 0;
-        if (kept > 0)
+        // Pinning the first quad pins the list's array.
+        fixed (byte* qp = &Unsafe.As<DrawQuad, byte>(ref MemoryMarshal.GetReference(quads)))
+        fixed (Vector2* up = _atlasUvs)
         {
-            // Runs wholly inside the kept quads are drawn again from last frame's vertices; a run reaching past them
-            // goes on with the new quads.
-            for (var b = 0; b < _lastBatchCount; b++)
+            var batch = default(Batch);
+            var n = 0;
+            if (kept > 0)
             {
-                ref readonly var last = ref _lastBatches[b];
-                if (last.Start >= kept) break;
-                if (last.Start + last.Count <= kept)
+                // Runs wholly inside the kept quads are drawn again as they were; a run reaching past them goes on
+                // with the new quads.
+                for (var b = 0; b < _lastBatchCount; b++)
                 {
-                    Flush((SDL_Texture*)last.Texture, last.Start, last.Count, last.HasClip, last.Clip);
-                    continue;
+                    ref readonly var last = ref _lastBatches[b];
+                    if (last.Start >= kept) break;
+                    if (last.Start + last.Count <= kept)
+                    {
+                        Flush(last, qp, up);
+                        continue;
+                    }
+                    batch = last;
+                    n = kept - last.Start;
+                    break;
                 }
-                batchTex = (SDL_Texture*)last.Texture;
-                batchClip = last.HasClip;
-                clip = last.Clip;
-                batchStart = last.Start;
-                n = kept - last.Start;
-                break;
+            }
+            MakeFirstShownArt(quads[kept..]);
+            // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
+            Texture2D? lastTexture = null;
+            var lastVersion = -1;
+            SDL_Texture* lastTex = null;
+            var lastHasPage = false;  // the texture has an atlas copy: quads with uvs outside 0..1 still use their own
+            var lastOutside = false;
+            var inAtlas = false;
+            var off = Vector2.Zero;
+            var scale = Vector2.One;
+            for (var i = kept; i < quads.Length; i++)
+            {
+                ref readonly var q = ref quads[i];
+                var t = q.Texture;
+                SDL_Texture* tex;
+                if (t is not null && ReferenceEquals(t, lastTexture) && t.Version == lastVersion && (!lastHasPage || UvOutside(q) == lastOutside))
+                {
+                    tex = lastTex;
+                }
+                else
+                {
+                    tex = Resolve(q, out off, out scale);
+                    lastTexture = t;
+                    lastVersion = t?.Version ?? -1;
+                    lastTex = tex;
+                    var page = (t?.BackendHandle as GpuEntry)?.Page;
+                    lastHasPage = page is not null;
+                    lastOutside = lastHasPage && UvOutside(q);
+                    inAtlas = page is not null && tex == page.Texture;
+                }
+                if (n > 0 && ((SDL_Texture*)batch.Texture != tex || batch.InAtlas != inAtlas || q.HasClip != batch.HasClip ||
+                              (q.HasClip && q.Clip != batch.Clip) || n == MaxBatchQuads))
+                {
+                    batch.Count = n;
+                    Flush(batch, qp, up);
+                    n = 0;
+                }
+                if (n == 0) batch = new Batch { Texture = (nint)tex, Start = i, InAtlas = inAtlas, HasClip = q.HasClip, Clip = q.Clip };
+                if (inAtlas)
+                {
+                    var u = up + i * 5;
+                    u[0] = off + q.V0.UV * scale;
+                    u[1] = off + q.V1.UV * scale;
+                    u[2] = off + q.V2.UV * scale;
+                    u[3] = off + q.V3.UV * scale;
+                }
+                n++;
+            }
+            if (n > 0)
+            {
+                batch.Count = n;
+                Flush(batch, qp, up);
             }
         }
-        MakeFirstShownArt(quads[kept..]);
-        // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
-        Texture2D? lastTexture = null;
-        var lastVersion = -1;
-        SDL_Texture* lastTex = null;
-        var lastHasPage = false;  // the texture has an atlas copy: quads with uvs outside 0..1 still use their own
-        var lastOutside = false;
-        var inAtlas = false;
-        var off = Vector2.Zero;
-        var scale = Vector2.One;
-        ref var verts = ref MemoryMarshal.GetArrayDataReference(_frameVerts);
-        for (var i = kept; i < quads.Length; i++)
-        {
-            ref readonly var q = ref quads[i];
-            var t = q.Texture;
-            SDL_Texture* tex;
-            if (t is not null && ReferenceEquals(t, lastTexture) && t.Version == lastVersion && (!lastHasPage || UvOutside(q) == lastOutside))
-            {
-                tex = lastTex;
-            }
-            else
-            {
-                tex = Resolve(q, out off, out scale);
-                lastTexture = t;
-                lastVersion = t?.Version ?? -1;
-                lastTex = tex;
-                var page = (t?.BackendHandle as GpuEntry)?.Page;
-                lastHasPage = page is not null;
-                lastOutside = lastHasPage && UvOutside(q);
-                inAtlas = page is not null && tex == page.Texture;
-            }
-            if (n > 0 && (tex != batchTex || q.HasClip != batchClip || (q.HasClip && q.Clip != clip) || n == MaxBatchQuads))
-            {
-                Flush(batchTex, batchStart, n, batchClip, clip);
-                batchStart = i;
-                n = 0;
-            }
-            batchTex = tex;
-            batchClip = q.HasClip;
-            clip = q.Clip;
-            ref var v = ref Unsafe.Add(ref verts, i * 4);
-            if (inAtlas)
-            {
-                Put(ref v, q.V0, off, scale);
-                Put(ref Unsafe.Add(ref v, 1), q.V1, off, scale);
-                Put(ref Unsafe.Add(ref v, 2), q.V2, off, scale);
-                Put(ref Unsafe.Add(ref v, 3), q.V3, off, scale);
-            }
-            else
-            {
-                // A texture of its own: the uvs need no mapping and the vertex layouts are the same.
-                v = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V0));
-                Unsafe.Add(ref v, 1) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V1));
-                Unsafe.Add(ref v, 2) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V2));
-                Unsafe.Add(ref v, 3) = Unsafe.As<DrawVertex, SDL_Vertex>(ref Unsafe.AsRef(in q.V3));
-            }
-            n++;
-        }
-        if (n > 0) Flush(batchTex, batchStart, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
     }
 
@@ -213,31 +209,28 @@ public sealed unsafe class SdlDrawer : IDisposable
         _firstShown.Clear();
     }
 
-    private static void Put(ref SDL_Vertex dst, in DrawVertex src, Vector2 off, Vector2 scale)
-    {
-        dst.position.x = src.Position.X;
-        dst.position.y = src.Position.Y;
-        dst.color.r = src.Color.X;
-        dst.color.g = src.Color.Y;
-        dst.color.b = src.Color.Z;
-        dst.color.a = src.Color.W;
-        dst.tex_coord.x = off.X + src.UV.X * scale.X;
-        dst.tex_coord.y = off.Y + src.UV.Y * scale.Y;
-    }
-
-    private void Flush(SDL_Texture* tex, int start, int quads, bool hasClip, Rect clip)
+    /// <summary>Draws a run of quads in place: positions and colours from the list, uvs from the list or, for an atlas
+    /// page, from the mapped copies.</summary>
+    private void Flush(in Batch batch, byte* quads, Vector2* atlasUvs)
     {
         if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-        _batches[_batchCount++] = new Batch { Texture = (nint)tex, Start = start, Count = quads, HasClip = hasClip, Clip = clip };
-        if (hasClip)
+        _batches[_batchCount++] = batch;
+        if (batch.HasClip)
         {
+            var clip = batch.Clip;
             var r = new SDL_Rect { x = (int)MathF.Floor(clip.x), y = (int)MathF.Floor(clip.y), w = (int)MathF.Ceiling(clip.width), h = (int)MathF.Ceiling(clip.height) };
             SDL_SetRenderClipRect(_renderer, &r);
         }
-        fixed (SDL_Vertex* vp = _frameVerts)
+        var first = quads + (nint)batch.Start * QuadSize + DrawQuad.FirstVertexOffset;
+        var xy = (float*)(first + VertexPositionOffset);
+        var color = (SDL_FColor*)(first + VertexColorOffset);
+        var uv = batch.InAtlas ? (float*)(atlasUvs + batch.Start * 5) : (float*)(first + VertexUvOffset);
+        var uvStride = batch.InAtlas ? sizeof(Vector2) : DrawQuad.VertexSize;
+        // Vertex numbers run 5 per quad; the last quad's fifth is never named, so the count stops short of it.
         fixed (int* ip = _indices)
-            SDL_RenderGeometry(_renderer, tex, vp + start * 4, quads * 4, ip, quads * 6);
-        if (hasClip) SDL_SetRenderClipRect(_renderer, null);
+            SDL_RenderGeometryRaw(_renderer, (SDL_Texture*)batch.Texture, xy, DrawQuad.VertexSize, color, DrawQuad.VertexSize, uv, uvStride,
+                batch.Count * 5 - 1, (IntPtr)ip, batch.Count * 6, sizeof(int));
+        if (batch.HasClip) SDL_SetRenderClipRect(_renderer, null);
         DrawCalls++;
     }
 

@@ -19,14 +19,25 @@ public struct DrawVertex
     }
 }
 
-/// <summary>A textured quad in draw order: vertices bottom-left, bottom-right, top-right, top-left.</summary>
+/// <summary>
+/// A textured quad in draw order: vertices bottom-left, bottom-right, top-right, top-left. The layout is fixed at
+/// five vertices' size with the four vertices side by side, so a backend can hand a run of quads to the GPU layer
+/// in place: corner k of quad i is vertex 5i + k at a stride of one vertex from <see cref="FirstVertexOffset"/>.
+/// </summary>
+[StructLayout(LayoutKind.Explicit, Size = 5 * VertexSize)]
 public struct DrawQuad
 {
-    public Texture2D? Texture;
-    public DrawVertex V0, V1, V2, V3;
+    public const int VertexSize = 32;
+    public const int FirstVertexOffset = 8;
+
+    [FieldOffset(0)] public Texture2D? Texture;
+    [FieldOffset(FirstVertexOffset)] public DrawVertex V0;
+    [FieldOffset(FirstVertexOffset + VertexSize)] public DrawVertex V1;
+    [FieldOffset(FirstVertexOffset + 2 * VertexSize)] public DrawVertex V2;
+    [FieldOffset(FirstVertexOffset + 3 * VertexSize)] public DrawVertex V3;
     /// <summary>Scissor rectangle in window pixels (top-left origin); used only when <see cref="HasClip"/>.</summary>
-    public Rect Clip;
-    public bool HasClip;
+    [FieldOffset(FirstVertexOffset + 4 * VertexSize)] public Rect Clip;
+    [FieldOffset(FirstVertexOffset + 4 * VertexSize + 16)] public bool HasClip;
 }
 
 /// <summary>
