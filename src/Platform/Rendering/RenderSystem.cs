@@ -144,8 +144,9 @@ public sealed class RenderSystem : IEngineSystem
                 if (m.sprite is not null) _ctx.Masks.Add(m);
             var start = list.Count;
             var stamp = _ctx.Stamp;
+            // (Masks do not matter here: a sprite they clip is built every frame, so the last frame was not kept.)
             if (_lastKeepable && start == 0 && _lastStart == 0 && !lookDirty && !moved && !walkedOrSorted &&
-                _ctx.Masks.Count == 0 && SingleCameraUnchanged(stamp) && _sorted.WatchedUnchanged())
+                SingleCameraUnchanged(stamp) && _sorted.WatchedUnchanged())
             {
                 // Nothing this layer draws changed: last frame's quads are still at the front of the list.
                 list.KeepFirst(_lastCount);

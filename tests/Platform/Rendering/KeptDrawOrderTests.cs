@@ -20,9 +20,10 @@ public class KeptDrawOrderTests
         public Sprite Spare = null!;
     }
 
-    // Two groups of sprites on several layers and orders, one sprite under a rect mask; the first frame is drawn
+    // Two groups of sprites on several layers and orders, optionally one sprite under a rect mask (masked sprites
+    // are built every frame, so without one an unchanged world is taken over whole); the first frames are drawn
     // before the change so every kept structure is warm.
-    private static HeadlessHost BuildScene(Scene s) => Start(build: _ =>
+    private static HeadlessHost BuildScene(Scene s, bool masked = true) => Start(build: _ =>
     {
         s.Camera = SceneObject.FindObjectOfType<Camera>()!;
         s.Group = new SceneObject("group");
@@ -35,32 +36,47 @@ public class KeptDrawOrderTests
         s.D = AddRenderer("d", Sprite("d"), new Vector3(3, -1, 0));
         s.B.transform.localEulerAngles = new Vector3(0, 0, 30);
         s.C.sortingLayerName = "Cars";
+        s.D.material.SetFloat(Material.HorizontalSkew, 0.1f);
         // a, b and d tie on layer and order, so the tree decides between them.
         s.A.sortingOrder = 2;
         s.B.sortingOrder = 2;
         s.D.sortingOrder = 2;
         s.Masked = AddRenderer("masked", Sprite("masked", 200, 100), new Vector3(0, -2, 0));
-        s.Masked.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         s.Mask = new SceneObject("mask").AddComponent<SpriteMask>();
         s.Mask.sprite = Sprite("hole");
         s.Mask.transform.position = new Vector3(0.5f, -2, 0);
+        if (masked) s.Masked.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         s.Spare = Sprite("spare", 50, 80);
     });
 
-    public static TheoryData<string> Changes => new()
-    {
+    private static readonly string[] s_changes =
+    [
         "nothing", "reparent", "sibling order", "root order", "sorting order", "sorting layer", "disable renderer",
         "enable renderer", "deactivate group", "reactivate group", "destroy", "destroy parent", "instantiate",
         "add renderer", "move parent", "turn child", "camera move", "camera zoom", "window resize", "sprite swap",
-        "sprite art replaced", "colour", "clear colour", "flip", "material skew", "tiled", "mask move", "mask off",
-    };
+        "sprite art replaced", "colour", "clear colour", "flip", "material skew", "material value", "tiled", "mask move", "mask off",
+    ];
+
+    public static TheoryData<string, bool> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in s_changes)
+            {
+                data.Add(change, true);
+                data.Add(change, false);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_kept_list_matches_a_full_rebuild_after(string change)
+    public void The_kept_list_matches_a_full_rebuild_after(string change, bool masked)
     {
         var s = new Scene();
-        using var host = BuildScene(s);
+        using var host = BuildScene(s, masked);
         host.Step(2);
         AssertMatchesRebuild(host);
 
@@ -69,6 +85,27 @@ public class KeptDrawOrderTests
         AssertMatchesRebuild(host);
         host.Step();
         AssertMatchesRebuild(host);
+    }
+
+    // Without masked sprites an unchanged world is taken over from the last frame whole; any change rebuilds.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("turn child", false)]
+    [InlineData("colour", false)]
+    [InlineData("camera move", false)]
+    [InlineData("sorting order", false)]
+    [InlineData("disable renderer", false)]
+    public void An_unchanged_world_keeps_last_frames_quads(string change, bool kept)
+    {
+        var s = new Scene();
+        using var host = BuildScene(s, masked: false);
+        host.Step(2);
+        Apply(change, s, host);
+        host.Step();
+        var list = RenderSystem.Of(host.Engine).List;
+        Assert.Equal(kept ? list.Count : 0, list.KeptCount);
+        host.Step();
+        Assert.Equal(list.Count, list.KeptCount);
     }
 
     [Fact]
@@ -136,6 +173,7 @@ public class KeptDrawOrderTests
             case "clear colour": s.D.color = new Color(1, 1, 1, 0); break;
             case "flip": s.B.flipX = true; break;
             case "material skew": s.C.material.SetFloat(Material.HorizontalSkew, 0.4f); break;
+            case "material value": s.D.sharedMaterial!.SetFloat(Material.HorizontalSkew, -0.3f); break;
             case "tiled":
                 s.D.drawMode = SpriteDrawMode.Tiled;
                 s.D.size = new Vector2(2.5f, 1f);
