@@ -134,7 +134,6 @@ public sealed unsafe class SdlDrawer : IDisposable
                     break;
                 }
             }
-            MakeFirstShownArt(quads[kept..]);
             // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
             Texture2D? lastTexture = null;
             var lastVersion = -1;
@@ -144,6 +143,7 @@ public sealed unsafe class SdlDrawer : IDisposable
             var inAtlas = false;
             var off = Vector2.Zero;
             var scale = Vector2.One;
+            var madeFirstShown = false;
             for (var i = kept; i < quads.Length; i++)
             {
                 ref readonly var q = ref quads[i];
@@ -155,6 +155,12 @@ public sealed unsafe class SdlDrawer : IDisposable
                 }
                 else
                 {
+                    // The first picture not made yet: it and every other one still to come are made now, together.
+                    if (!madeFirstShown && t is { IsPending: true })
+                    {
+                        madeFirstShown = true;
+                        MakeFirstShownArt(quads[i..]);
+                    }
                     tex = Resolve(q, out off, out scale);
                     lastTexture = t;
                     lastVersion = t?.Version ?? -1;

@@ -86,6 +86,18 @@ public sealed class DrawList
         return ref q;
     }
 
+    /// <summary>The next quad as it was left in the array (a layer rewriting its own quads of the last frame in
+    /// place): nothing is cleared.</summary>
+    internal ref DrawQuad AddAsIs()
+    {
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        return ref _quads[Count++];
+    }
+
+    /// <summary>Quads past <see cref="Count"/> still hold what was written there (the last frame's, when this
+    /// frame's are not there yet).</summary>
+    internal ReadOnlySpan<DrawQuad> Stale(int from, int to) => new(_quads, from, Math.Min(to, _quads.Length) - from);
+
     public void Add(in DrawQuad quad)
     {
         if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);

@@ -134,6 +134,7 @@ public sealed class RenderSystem : IEngineSystem
             {
                 KeysDirty = false;
                 _sorted.Resort();
+                _resorted = true; // the quads of the last frame are no longer in slot order
             }
             var lookDirty = LookDirty;
             var moved = TransformsDirty;
@@ -150,6 +151,7 @@ public sealed class RenderSystem : IEngineSystem
             {
                 // Nothing this layer draws changed: last frame's quads are still at the front of the list.
                 list.KeepFirst(_lastCount);
+                _lastSerial = list.Serial;
                 return;
             }
             Drawn = EmitUnderCameras(list, _ctx, _sorted, fresh: false, lookDirty, moved || walkedOrSorted, out var allKept);
@@ -192,6 +194,17 @@ public sealed class RenderSystem : IEngineSystem
             CollectCameras();
             var engine = Engine.Current;
             allKept = !fresh;
+            // A plain sprite that did not change finds its quad where it left it in the last frame: the list's array
+            // still holds the world's last quads (when the world came first then, and now, under one camera).
+            var reuse = !fresh && _cameras.Count == 1 && list.Count == 0 && _lastStart == 0 && !_resorted &&
+                        ReferenceEquals(list, _lastList) && list.Serial == _lastSerial + 1;
+            _resorted = false;
+            if (!fresh)
+            {
+                _lastList = list;
+                _lastSerial = list.Serial;
+            }
+            _old = new OldQuads { End = reuse ? _lastStart + _lastCount : 0 };
 
             var drawn = 0;
             var slots = sorted.Slots;
@@ -211,7 +224,7 @@ public sealed class RenderSystem : IEngineSystem
                             ref var slot = ref slots[i];
                             var before = list.Count;
                             if (fresh) slot.Renderer.Emit(list, ctx);
-                            else if (!EmitKept(ref slot, list, ctx, lookDirty, moved)) allKept = false;
+                            else if (!EmitKept(ref slot, list, ctx, lookDirty, moved, reuse)) allKept = false;
                             if (list.Count > before) drawn++;
                         }
                     }
@@ -219,19 +232,50 @@ public sealed class RenderSystem : IEngineSystem
                     {
                         allKept = false;
                         slots[i].Built = false;
+                        slots[i].ListIndex = -1;
                         engine.LogException(e, slots[i].Renderer);
                         i++;
                     }
                 }
+                reuse = false; // a second camera draws everything again
             }
             return drawn;
         }
 
+        /// <summary>The world's quads of the last frame still needed this frame: those from <see cref="Pos"/> to
+        /// <see cref="End"/> in the list's array, or, once this frame's quads would overwrite them, in the scratch copy
+        /// (from <see cref="SavedFrom"/> on).</summary>
+        private struct OldQuads
+        {
+            public int Pos, End, SavedFrom;
+            public bool Saved;
+        }
+
+        private OldQuads _old;
+        private DrawQuad[] _scratch = new DrawQuad[64];
+        private DrawList? _lastList;
+        private int _lastSerial = -1;
+        private bool _resorted;
+
+        /// <summary>Before this frame writes one quad at <paramref name="at"/> (or, with -1, any number from the end of
+        /// the list on): the last frame's quads still needed from there on are copied aside first.</summary>
+        private void BeforeWriting(DrawList list, int at)
+        {
+            if (_old.Saved || _old.Pos >= _old.End || (at >= 0 && (at < _old.Pos || at >= _old.End))) return;
+            var stale = list.Stale(_old.Pos, _old.End);
+            if (_scratch.Length < stale.Length) _scratch = new DrawQuad[Math.Max(stale.Length, _scratch.Length * 2)];
+            stale.CopyTo(_scratch);
+            _old.Saved = true;
+            _old.SavedFrom = _old.Pos;
+        }
+
         /// <summary>The slot's kept quad, rebuilt when what it was built from changed; other renderers build afresh.</summary>
         /// <returns>False when the renderer was built afresh (it cannot be kept).</returns>
-        private bool EmitKept(ref Slot slot, DrawList list, RenderContext ctx, bool lookDirty, bool moved)
+        private bool EmitKept(ref Slot slot, DrawList list, RenderContext ctx, bool lookDirty, bool moved, bool reuse)
         {
             var r = slot.Renderer;
+            var old = reuse ? slot.ListIndex : -1;
+            slot.ListIndex = -1;
             if (lookDirty || !slot.Built)
             {
                 if (r.lookVersion != slot.LookVersion) slot.Built = false;
@@ -239,27 +283,61 @@ public sealed class RenderSystem : IEngineSystem
             }
             if (!slot.Keepable)
             {
+                BeforeWriting(list, -1);
                 r.Emit(list, ctx);
                 return false;
             }
-            if (!slot.Built || (moved && slot.Transform.Version != slot.TransformVersion) || slot.Stamp != ctx.Stamp ||
-                (slot.Texture is { } tex && tex.Version != slot.TextureVersion) ||
-                (slot.Material is { } mat && mat.Version != slot.MaterialVersion))
+            var k = list.Count;
+            var unchanged = slot.Built && !(moved && slot.Transform.Version != slot.TransformVersion) && slot.Stamp == ctx.Stamp &&
+                            !(slot.Texture is { } tex && tex.Version != slot.TextureVersion) &&
+                            !(slot.Material is { } mat && mat.Version != slot.MaterialVersion);
+            if (unchanged && !slot.Drawn) return true;
+            if (unchanged && old >= 0)
             {
-                slot.Built = false;
-                var t = slot.Transform;
-                t.drawnBy = owner;
-                slot.TransformVersion = t.Version;
-                slot.Stamp = ctx.Stamp;
-                slot.LookVersion = r.lookVersion;
-                slot.Material = r.sharedMaterial;
-                slot.MaterialVersion = slot.Material?.Version ?? 0;
-                slot.Drawn = r.BuildKept(ref slot.Quad, t, ctx);
-                slot.Texture = slot.Quad.Texture;
-                slot.TextureVersion = slot.Texture?.Version ?? 0;
-                slot.Built = true;
+                // Unchanged: its quad of the last frame moves to this frame's place (usually the same place).
+                _old.Pos = old + 1;
+                if (k == old && !_old.Saved)
+                {
+                    list.AddAsIs();
+                }
+                else
+                {
+                    var quad = _old.Saved ? _scratch[old - _old.SavedFrom] : list.Stale(old, old + 1)[0];
+                    BeforeWriting(list, k);
+                    list.AddAsIs() = quad;
+                }
+                slot.ListIndex = k;
+                return true;
             }
-            if (slot.Drawn) list.Add(in slot.Quad);
+            if (old >= 0) _old.Pos = old + 1;
+            BeforeWriting(list, k);
+            // References are written only when they change (each write of one costs a GC barrier).
+            var t = slot.Transform;
+            if (t.drawnBy != owner) t.drawnBy = owner;
+            slot.Built = false;
+            slot.TransformVersion = t.Version;
+            slot.Stamp = ctx.Stamp;
+            slot.LookVersion = r.lookVersion;
+            var material = r.sharedMaterial;
+            if (!ReferenceEquals(slot.Material, material)) slot.Material = material;
+            slot.MaterialVersion = material?.Version ?? 0;
+            ref var q = ref list.AddAsIs();
+            q.Clip = default;
+            try
+            {
+                slot.Drawn = r.BuildKept(ref q, t, ctx);
+            }
+            catch
+            {
+                list.Truncate(k); // nothing half-built is drawn
+                throw;
+            }
+            var texture = q.Texture;
+            if (!ReferenceEquals(slot.Texture, texture)) slot.Texture = texture;
+            slot.TextureVersion = texture?.Version ?? 0;
+            slot.Built = true;
+            if (slot.Drawn) slot.ListIndex = k;
+            else list.Truncate(k);
             return true;
         }
 
@@ -297,8 +375,8 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
-    /// <summary>A drawn renderer with its sort key and, for a plain sprite, its quad as last built and what it was
-    /// built from. Kept in one array in draw order, so a frame reads them front to back.</summary>
+    /// <summary>A drawn renderer with its sort key and, for a plain sprite, what its quad was last built from and
+    /// where the quad went. Kept in one array in draw order, so a frame reads them front to back.</summary>
     private struct Slot
     {
         public Renderer Renderer;
@@ -308,7 +386,8 @@ public sealed class RenderSystem : IEngineSystem
         public Transform Transform;
         public Texture2D? Texture;
         public Material? Material;
-        public DrawQuad Quad;
+        /// <summary>Where its quad went in the last frame's list, or -1.</summary>
+        public int ListIndex;
     }
 
     /// <summary>
@@ -349,7 +428,7 @@ public sealed class RenderSystem : IEngineSystem
             else if (old > Count) Array.Clear(_slots, Count, old - Count);
             for (var i = 0; i < Count; i++)
             {
-                _slots[i] = new Slot { Renderer = _items[i], Key = _keys[i], Transform = _items[i].transform };
+                _slots[i] = new Slot { Renderer = _items[i], Key = _keys[i], Transform = _items[i].transform, ListIndex = -1 };
                 _items[i] = null!;
             }
         }

@@ -54,7 +54,7 @@ public class KeptDrawOrderTests
         "nothing", "reparent", "sibling order", "root order", "sorting order", "sorting layer", "disable renderer",
         "enable renderer", "deactivate group", "reactivate group", "destroy", "destroy parent", "instantiate",
         "add renderer", "move parent", "turn child", "camera move", "camera zoom", "window resize", "sprite swap",
-        "sprite art replaced", "colour", "clear colour", "flip", "material skew", "material value", "tiled", "mask move", "mask off",
+        "sprite art replaced", "colour", "clear colour", "shown again", "flip", "material skew", "material value", "tiled", "mask move", "mask off",
     ];
 
     public static TheoryData<string, bool> Changes
@@ -171,6 +171,11 @@ public class KeptDrawOrderTests
                 break;
             case "colour": s.A.color = new Color(1, 0.5f, 0.25f, 0.75f); break;
             case "clear colour": s.D.color = new Color(1, 1, 1, 0); break;
+            case "shown again":
+                s.A.color = new Color(1, 1, 1, 0);
+                host.Step();
+                s.A.color = Color.white;
+                break;
             case "flip": s.B.flipX = true; break;
             case "material skew": s.C.material.SetFloat(Material.HorizontalSkew, 0.4f); break;
             case "material value": s.D.sharedMaterial!.SetFloat(Material.HorizontalSkew, -0.3f); break;
