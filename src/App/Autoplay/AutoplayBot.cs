@@ -51,6 +51,20 @@ public sealed class AutoplayBot : Behaviour
         });
     }
 
+    protected override void Awake() => SceneManager.sceneLoaded += ForgetSceneBefore;
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= ForgetSceneBefore;
+
+    // The bot lives through every scene: holding nothing of one that is gone lets its art go before the next is drawn.
+    private void ForgetSceneBefore(Scene _)
+    {
+        _userCar = null;
+        _scene = null;
+        _tappedMap = null;
+        _menuScene = null;
+        _zones.Clear();
+    }
+
     protected override void Update()
     {
         var input = Engine.Current.Input;

@@ -254,7 +254,7 @@ public sealed unsafe class SdlHost : IDisposable
         {
             var first = _sceneChangesSeen == 0; // nothing came before it
             _sceneChangesSeen = engine.SceneChanges;
-            if (!first) FreeLeftScene();
+            if (!first) FreeLeftScene(list);
         }
         Drawer.Draw(list);
         if (Drawer.TakeUploadedBytes() is var uploaded && uploaded >= GiveBackAfterUploadBytes) GiveBackMemory(uploaded);
@@ -287,9 +287,10 @@ public sealed unsafe class SdlHost : IDisposable
     /// unreferenced now (the content store let go of them), so they and their GPU textures and atlas pages go before
     /// the new scene's art is uploaded, instead of staying for the rest of the run.
     /// </summary>
-    private void FreeLeftScene()
+    private void FreeLeftScene(DrawList list)
     {
         var clock = Stopwatch.StartNew();
+        list.ForgetPast();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var freed = Drawer.ReleaseDead();
         NativeHeap.Trim();

@@ -3,9 +3,10 @@ namespace BeepRoad.Platform;
 /// <summary>
 /// Assets by path. Entries are registered with a factory and made on first load; a folder load returns the
 /// folder's entries (recursively) in registration order, which is part of the content: variant indices count in it.
-/// A missing path yields null and one log line, never an exception. Pictures are held only while a scene uses them:
-/// when a scene unloads the store keeps them weakly, so one still referenced (by a kept object, or loaded again by
-/// the next scene) is the same object, never a second copy, and the rest can go with their GPU textures.
+/// A missing path yields null and one log line, never an exception. Pictures, and the templates that show them, are
+/// held only while a scene uses them: when a scene unloads the store keeps them weakly, so one still referenced (by a
+/// kept object, or loaded again by the next scene) is the same object, never a second copy, and the rest can go with
+/// their GPU textures.
 /// </summary>
 public sealed class ContentStore
 {
@@ -92,7 +93,8 @@ public sealed class ContentStore
         return problems;
     }
 
-    /// <summary>Lets go of the pictures made so far (a scene unloaded); whoever still holds one keeps it alive.</summary>
+    /// <summary>Lets go of the pictures and templates made so far (a scene unloaded); whoever still holds one keeps it
+    /// alive, and one that went is made again when next loaded.</summary>
     public void ReleasePictures()
     {
         Entry[] all;
@@ -100,7 +102,7 @@ public sealed class ContentStore
         foreach (var e in all)
             lock (e)
             {
-                if (!e.Made || e.Value is not (Sprite or Texture2D)) continue;
+                if (!e.Made || e.Value is not (Sprite or Texture2D or SceneObject)) continue;
                 e.Released = new WeakReference<object>(e.Value);
                 e.Value = null;
                 e.Made = false;

@@ -98,6 +98,11 @@ public sealed class DrawList
     /// frame's are not there yet).</summary>
     internal ReadOnlySpan<DrawQuad> Stale(int from, int to) => new(_quads, from, Math.Min(to, _quads.Length) - from);
 
+    /// <summary>Drops what lies past <see cref="Count"/> (quads of earlier frames no longer drawn: after a scene
+    /// change, the old scene's pictures), so nothing here keeps them alive. Only the last frame's quads are ever
+    /// read back, and those are all before <see cref="Count"/> once a frame is built.</summary>
+    public void ForgetPast() => Array.Clear(_quads, Count, _quads.Length - Count);
+
     public void Add(in DrawQuad quad)
     {
         if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
