@@ -40,12 +40,15 @@ timed() {
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 race_args=(--scene GameScene --autoplay --size 1920x1080 --frames 1250)
+# The whole flow from the default start: splash, map, car selection, paint shop, race, trophy garage.
+flow_args=(--autoplay --size 1920x1080 --frames 20000)
 start_args=(--frames 1 --size 1920x1080)
 
 # Warm caches once for each build.
 for side in before after; do
     dir=${!side}
     XDG_CACHE_HOME=$work/$side-warm "$dir/BeepRoad" "${race_args[@]}" --screenshot "$work/$side-race.png" --data-dir "$work/$side-data-warmup" > "$work/$side-warmup.log" 2>&1
+    XDG_CACHE_HOME=$work/$side-warm "$dir/BeepRoad" "${flow_args[@]}" --screenshot "$work/$side-flow.png" --data-dir "$work/$side-data-warmup" >> "$work/$side-warmup.log" 2>&1
 done
 
 declare -A figures
@@ -61,6 +64,12 @@ for ((i = 0; i < race_runs; i++)); do
         rm -rf "$work/$side-data"
         read -r kib _ < <(XDG_CACHE_HOME=$work/$side-cold timed "$work/$side-race-cold.log" "$dir/BeepRoad" "${race_args[@]}" --screenshot "$work/$side-race-cold.png" --data-dir "$work/$side-data")
         record "$side race cold peak MiB" "$(( kib / 1024 ))"
+        rm -rf "$work/$side-data"
+        read -r kib _ < <(XDG_CACHE_HOME=$work/$side-warm timed "$work/$side-flow-warm.log" "$dir/BeepRoad" "${flow_args[@]}" --screenshot "$work/$side-flow.png" --data-dir "$work/$side-data")
+        record "$side autoplay flow warm peak MiB" "$(( kib / 1024 ))"
+        rm -rf "$work/$side-data" "$work/$side-cold"
+        read -r kib _ < <(XDG_CACHE_HOME=$work/$side-cold timed "$work/$side-flow-cold.log" "$dir/BeepRoad" "${flow_args[@]}" --screenshot "$work/$side-flow-cold.png" --data-dir "$work/$side-data")
+        record "$side autoplay flow cold peak MiB" "$(( kib / 1024 ))"
     done
 done
 
@@ -82,7 +91,7 @@ for ((i = 0; i < runs; i++)); do
 done
 
 printf '\n| figure | before | after |\n|---|---|---|\n'
-for name in "race warm peak MiB" "race cold peak MiB" "warm start s" "warm race-scene start s" "cold start s"; do
+for name in "race warm peak MiB" "race cold peak MiB" "autoplay flow warm peak MiB" "autoplay flow cold peak MiB" "warm start s" "warm race-scene start s" "cold start s"; do
     b=$(printf '%s' "${figures[before $name]}" | median)
     a=$(printf '%s' "${figures[after $name]}" | median)
     printf '| %s | %s | %s |\n' "$name" "$b" "$a"
