@@ -76,17 +76,19 @@ public static class WindowedRun
                 last = now;
                 cpu.Start();
                 engine.Frame(dt);
+                cpu.Updated();
                 frames++;
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
                 var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
-                    cpu.Stop();
+                    cpu.Submitted();
                     if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
                     host.Present();
+                    cpu.Presented(); // the last frame's present also holds the screenshot's read-back
                 }
                 else
                 {
@@ -108,6 +110,8 @@ public static class WindowedRun
             if (cpu.Summary() is { Length: > 0 } frameCpu) line += "; " + frameCpu;
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
+            if (cl.Verbose)
+                foreach (var f in cpu.NotableFrames()) Console.WriteLine("  " + f);
             return report;
         }
         finally

@@ -75,6 +75,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     [NotCloned] private readonly List<StoreBarriers> _barriersAtRoad = new();
     public event Action<BarrierPos, BarrierObj>? OnCreateBarrier;
 
+    [NotCloned] private readonly Dictionary<Barrier, SceneObject?> _templates = new();
     [NotCloned] private RacingCar? _subscribedCar;
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
@@ -172,7 +173,21 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         }
         var finish = step * (_countMaxBarrier + 1);
         _generateBarrier[_countMaxBarrier] = new BarrierPos(Barrier.finishLine, finish, finish - 0.25f * w, finish - 0.5f * w);
+        PrepareAll();
         SetBarrier(0, _startLinePos);
+    }
+
+    /// <summary>Every planned obstacle is made while the race loads (its art, sounds and objects), so the frame that puts
+    /// one on the road only switches it on.</summary>
+    private void PrepareAll()
+    {
+        var prepared = PreparedClones.Of(Engine.Current);
+        ClickZone.PrepareSound();
+        foreach (var planned in _generateBarrier!)
+        {
+            var template = TemplateOf(planned.Barrier);
+            if (template.IsAlive() && template.GetComponent<BarrierObj>() is not null && prepared.CountOf(template) == 0) prepared.Prepare(template);
+        }
     }
 
     /// <summary>Distinct kinds in a uniformly random order: each kind gets a random key, ties keep enumeration order.</summary>
@@ -189,7 +204,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     public void SetBarrier(int index, float xOffsetPos)
     {
         if (_generateBarrier is null || index < 0 || index >= _generateBarrier.Length) return;
-        var template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+        var template = TemplateOf(_generateBarrier[index].Barrier);
         while (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
         {
             Log.Error("Barrier " + _generateBarrier[index].Barrier + " not found");
@@ -197,10 +212,10 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
             // without a finish: the plan closes up and the next kind takes this place.
             if (index >= _generateBarrier.Length - 1) return;
             DropPlanned(index);
-            template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+            template = TemplateOf(_generateBarrier[index].Barrier);
         }
         ref var record = ref _generateBarrier[index];
-        var cloneObj = Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
+        var cloneObj = PreparedClones.Of(Engine.Current).Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
         var clone = cloneObj.GetComponent<BarrierObj>()!;
         var p = cloneObj.transform.position;
         cloneObj.transform.position = p with { X = record.xPosRace / (index + 1) + xOffsetPos };
@@ -213,6 +228,12 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         clone.AddOnDestroyed(OnBarrierDestroyed);
         OnCreateBarrier?.Invoke(record, clone);
         if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
+    }
+
+    private SceneObject? TemplateOf(Barrier kind)
+    {
+        if (!_templates.TryGetValue(kind, out var template)) _templates[kind] = template = Resources.Load<SceneObject>(_bariersFoler + kind);
+        return template;
     }
 
     /// <summary>Takes plan entry <paramref name="index"/> out; the later ones move up one step.</summary>

@@ -81,6 +81,17 @@ public sealed class RacingController : Behaviour
         }
     }
 
+    /// <summary>What the race puts on the road later (the countdown, the finish building, the rival's win marker) is
+    /// made now, while the race loads.</summary>
+    protected override void Start()
+    {
+        var prepared = PreparedClones.Of(Engine.Current);
+        if (prepared.CountOf(_startNumbersPref) == 0) prepared.Prepare(_startNumbersPref);
+        _startNumbersPref?.PrepareGlyphs();
+        if (prepared.CountOf(_buildingObjPref) == 0) prepared.Prepare(_buildingObjPref);
+        if (prepared.CountOf(_enemyWinPref) == 0) prepared.Prepare(_enemyWinPref);
+    }
+
     protected override void OnDestroy()
     {
         if (_subscribed) RaceFinish.RemoveOnFinishRace(OnCarFinishRace);
@@ -177,7 +188,7 @@ public sealed class RacingController : Behaviour
             OnCountdownEnd();
             return;
         }
-        var countdown = Instantiate(_startNumbersPref, transform.root);
+        var countdown = PreparedClones.Of(Engine.Current).Instantiate(_startNumbersPref, transform.root);
         countdown.AddOnEndAnimListener(OnCountdownEnd);
     }
 
@@ -208,7 +219,7 @@ public sealed class RacingController : Behaviour
         if (obstacles is null || !obstacles.HasObstaclesOnRoad) return;
         var finish = obstacles.FinishLineOnRoad;
         if (finish is null || !_enemyWinPref.IsAlive()) return;
-        var marker = Instantiate(_enemyWinPref, _roadItemParent);
+        var marker = PreparedClones.Of(Engine.Current).Instantiate(_enemyWinPref, _roadItemParent);
         Register(marker.sceneObject);
         var p = marker.transform.position;
         marker.transform.position = new Vector3(finish.position.X + EnemyWinMarkerOffset, p.Y, p.Z);
@@ -218,7 +229,7 @@ public sealed class RacingController : Behaviour
     private void OnCreateFinishLine(Transform finishLine)
     {
         if (_finishBuildingObj is null || !_buildingObjPref.IsAlive()) return;
-        var building = Instantiate(_buildingObjPref, _roadItemParent);
+        var building = PreparedClones.Of(Engine.Current).Instantiate(_buildingObjPref, _roadItemParent);
         building.sprite = _finishBuildingObj;
         var p = building.transform.position;
         building.transform.position = new Vector3(finishLine.position.X + HalfWidth(building), GetYposBuildingObj(building), p.Z);

@@ -27,6 +27,26 @@ public sealed class TextRenderer : Renderer
         }
     }
 
+    /// <summary>Makes the glyphs of a text this renderer shows later (a countdown's next digit) at the size it would
+    /// draw now under the main camera, so the frame that shows it makes none.</summary>
+    public void PrepareGlyphs(string later)
+    {
+        var cam = Camera.main;
+        if (string.IsNullOrEmpty(later) || cam is null) return;
+        var scale = MathF.Abs(transform.lossyScale.Y);
+        TextMesher.PrepareGlyphs(later, font ?? RenderSystem.Of(Engine.Current).DefaultFont, Style(scale, cam.PixelsPerUnit));
+    }
+
+    private TextStyle Style(float scale, float pixelsPerUnit) => new()
+    {
+        FontSize = fontSize * scale * pixelsPerUnit,
+        Alignment = alignment,
+        Wrap = boxSize.X > 0,
+        OutlineColor = outlineColor.ToVector4(),
+        OutlineWidth = outlineWidth * scale * pixelsPerUnit,
+        LineSpacing = 1f,
+    };
+
     internal override void Emit(DrawList list, RenderContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -36,15 +56,7 @@ public sealed class TextRenderer : Renderer
         var br = Vector2.Transform(new Vector2(b.xMax, b.yMin), ctx.WorldToWindow);
         var box = new Rect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
         var scale = MathF.Abs(transform.lossyScale.Y);
-        var style = new TextStyle
-        {
-            FontSize = fontSize * scale * ctx.PixelsPerUnit,
-            Alignment = alignment,
-            Wrap = boxSize.X > 0,
-            OutlineColor = outlineColor.ToVector4(),
-            OutlineWidth = outlineWidth * scale * ctx.PixelsPerUnit,
-            LineSpacing = 1f,
-        };
+        var style = Style(scale, ctx.PixelsPerUnit);
         if (boxSize.X <= 0) box.width = 0;
         TextMesher.Emit(list, text, f, style, box, color.ToVector4());
     }

@@ -62,7 +62,7 @@ public sealed class TimerService
             if (now < t.DueAt - 1e-6) continue;
             t.Handle.Fired = true;
             if (t.Owner is not null && !t.Owner.IsAlive()) continue;
-            _engine.Guard(t, static x => x.Callback());
+            _engine.Guard(t.Callback, static x => x());
         }
         _timers.RemoveAll(static t => t.Handle.Cancelled || t.Handle.Fired);
     }
