@@ -33,6 +33,7 @@ public sealed class AvatarPhotoWindowController : CloseWindow
 
     [NotCloned] private Routine? _recording;
     [NotCloned] private Routine? _playing;
+    [NotCloned] private AudioSource? _mutedMusic;
     [NotCloned] private bool _closing;
 
     public bool IsRecording => _recording is not null;
@@ -152,11 +153,19 @@ public sealed class AvatarPhotoWindowController : CloseWindow
         RestoreVolume();
     }
 
-    /// <summary>The child hears their voice even with the sound off; the setting comes back when it has played.</summary>
+    /// <summary>
+    /// The child hears their voice even with the sound off; the setting comes back when it has played. With the sound
+    /// off the music is muted meanwhile, so turning the master volume up lets only the voice through.
+    /// </summary>
     public void PlayVoice()
     {
         if (_closing || voice is null || _recording is not null) return;
         StopPlaying();
+        if (!AudioController.isSoundOn() && AudioController.Music is { } music && music.IsAlive())
+        {
+            music.mute = true;
+            _mutedMusic = music;
+        }
         AudioController.setSoundVolume(1f);
         AudioController.PlaySound(voice, 1f, 0f, false);
         _playing = StartCoroutine(Playing(voice.length));
@@ -177,7 +186,12 @@ public sealed class AvatarPhotoWindowController : CloseWindow
         RestoreVolume();
     }
 
-    private static void RestoreVolume() => AudioController.setSoundVolume(AudioController.isSoundOn() ? 1f : 0f);
+    private void RestoreVolume()
+    {
+        AudioController.setSoundVolume(AudioController.isSoundOn() ? 1f : 0f);
+        if (_mutedMusic.IsAlive()) _mutedMusic.mute = false;
+        _mutedMusic = null;
+    }
 
     // ---- closing ----
 

@@ -19,6 +19,7 @@ public class AvatarWindowTests
     [InlineData(false, Ending.SceneChangeWhileRecording)]
     [InlineData(true, Ending.SceneChangeWhileRecording)]
     [InlineData(false, Ending.VoicePlayed)]
+    [InlineData(true, Ending.VoicePlayed)]
     public void The_sound_setting_comes_back_however_the_recording_or_playing_ends(bool soundOn, Ending ending)
     {
         using var f = new AvatarFixture(beforeScene: () => AudioController.setSoundOn(soundOn));
@@ -53,11 +54,15 @@ public class AvatarWindowTests
                 break;
             case Ending.VoicePlayed:
                 f.host.StepSeconds(2.2f);
+                var music = AudioController.Music!;
+                Assert.True(music.isPlaying);
                 f.Click(w.playVoiceBtn!);
-                // The child hears their voice even with the sound off ...
+                // The child hears their voice even with the sound off, and only the voice: the music is muted ...
                 Assert.Equal(1f, AudioListener.volume);
                 Assert.Contains(f.host.SoundsPlayed, s => s.ClipName == "recording");
+                Assert.Equal(!soundOn, music.mute);
                 f.host.StepSeconds(2.2f);
+                Assert.False(music.mute);
                 break;
         }
         f.host.Step(2);
