@@ -187,11 +187,16 @@ public static class BenchRun
             var allocating = 0;
             long allocated = 0, worstAlloc = 0;
             var gen0AtStart = GC.CollectionCount(0);
+            var allThreadsAt = 0L;
             var gen0 = gen0AtStart;
             var finished = false;
             for (var frame = 0; frame < 60 * 300 && !finished; frame++)
             {
-                if (frame == 1) gen0 = GC.CollectionCount(0); // the first frame starts the scene: its collections are the load's
+                if (frame == 1)
+                {
+                    gen0 = GC.CollectionCount(0); // the first frame starts the scene: its collections are the load's
+                    allThreadsAt = GC.GetTotalAllocatedBytes(precise: true);
+                }
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
@@ -206,6 +211,7 @@ public static class BenchRun
                 finished = referee is not null && referee.User?.Finished == true;
             }
             var gen0InFirst = gen0 - gen0AtStart;
+            var allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreadsAt;
             gen0 = GC.CollectionCount(0) - gen0;
             sw.Stop();
             if (!finished)
@@ -217,7 +223,8 @@ public static class BenchRun
             double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
             Console.WriteLine($"race{(bot ? " with the bot" : ", speed held")}: {times.Count + 1} frames in {sw.Elapsed.TotalMilliseconds:0} ms wall; " +
                               $"frames after the first: p50 {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, max {times[^1]:0.00} ms, over 4 ms: {times.Count(t => t > 4)}; " +
-                              $"{allocating} frames allocated ({allocated / Math.Max(1, times.Count):0} B per frame on average, worst {worstAlloc} B); gen-0 collections after the first frame: {gen0} (in the first: {gen0InFirst})");
+                              $"{allocating} frames allocated ({allocated / Math.Max(1, times.Count):0} B per frame on average, worst {worstAlloc} B); " +
+                              $"all threads after the first frame {allThreads / 1024} KiB; gen-0 collections after the first frame: {gen0} (in the first: {gen0InFirst})");
         }
     }
 

@@ -30,7 +30,7 @@ internal sealed class FrameCpuClock
     private readonly float[] _present = new float[Capacity];
     private readonly long[] _allocated = new long[Capacity];
     private int _count;
-    private double _startedAt, _updatedAt, _submittedAt;
+    private double _startedAt, _updatedAt, _submittedAt, _presentingAt;
     private long _bytesAt;
     private int _gen0AtSecondFrame = -1;
     private bool _available = OperatingSystem.IsLinux();
@@ -52,6 +52,9 @@ internal sealed class FrameCpuClock
         if (_count < Capacity) _allocated[_count] = GC.GetAllocatedBytesForCurrentThread() - _bytesAt;
     }
 
+    /// <summary>The present starts (after the screenshot's read-back, which belongs to neither part).</summary>
+    public void Presenting() => _presentingAt = Now();
+
     /// <summary>The frame was presented; a frame that never draws (minimised) is not kept.</summary>
     public void Presented()
     {
@@ -59,7 +62,7 @@ internal sealed class FrameCpuClock
         var now = Now();
         _update[_count] = (float)(_updatedAt - _startedAt);
         _submit[_count] = (float)(_submittedAt - _updatedAt);
-        _present[_count] = (float)(now - _submittedAt);
+        _present[_count] = (float)(now - _presentingAt);
         _count++;
     }
 

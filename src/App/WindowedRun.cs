@@ -55,6 +55,7 @@ public static class WindowedRun
                 engine.Store.SetInt(HeightKey, rh);
             };
             DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
+            RenderSystem.Of(engine).Uploader = host.Drawer;
             GameSetup.InstallFor(engine, cl);
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
@@ -87,8 +88,9 @@ public static class WindowedRun
                     if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
+                    cpu.Presenting();
                     host.Present();
-                    cpu.Presented(); // the last frame's present also holds the screenshot's read-back
+                    cpu.Presented();
                 }
                 else
                 {

@@ -75,7 +75,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     [NotCloned] private readonly List<StoreBarriers> _barriersAtRoad = new();
     public event Action<BarrierPos, BarrierObj>? OnCreateBarrier;
 
-    [NotCloned] private readonly Dictionary<Barrier, SceneObject?> _templates = new();
+    [NotCloned] private readonly Dictionary<Barrier, (string folder, string path)> _templatePaths = new();
     [NotCloned] private RacingCar? _subscribedCar;
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
@@ -230,10 +230,12 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
     }
 
+    // Looked up at every spawn (content may change under a running race); only the path is kept, so a spawn builds no string.
     private SceneObject? TemplateOf(Barrier kind)
     {
-        if (!_templates.TryGetValue(kind, out var template)) _templates[kind] = template = Resources.Load<SceneObject>(_bariersFoler + kind);
-        return template;
+        if (!_templatePaths.TryGetValue(kind, out var known) || known.folder != _bariersFoler)
+            _templatePaths[kind] = known = (_bariersFoler, _bariersFoler + kind);
+        return Resources.Load<SceneObject>(known.path);
     }
 
     /// <summary>Takes plan entry <paramref name="index"/> out; the later ones move up one step.</summary>

@@ -105,6 +105,7 @@ public sealed class RacingController : Behaviour
     {
         _startBuildingObj = startObj;
         _finishBuildingObj = finishObj;
+        RenderSystem.Of(Engine.Current).PrepareTexture(finishObj); // shown far down the road
 
         var building = _buildingObjPref.IsAlive() ? Instantiate(_buildingObjPref, _roadItemParent) : null;
         if (building is not null)

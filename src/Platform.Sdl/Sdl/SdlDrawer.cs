@@ -9,7 +9,7 @@ namespace BeepRoad.Platform.Sdl;
 /// Small textures share 1024² atlas pages (with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
-public sealed unsafe class SdlDrawer : IDisposable
+public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
 {
     private const int AtlasSize = 1024;
     private const int AtlasMaxItem = 256;
@@ -106,6 +106,30 @@ public sealed unsafe class SdlDrawer : IDisposable
     }
 
     private readonly List<Texture2D> _firstShown = new();
+
+    /// <summary>Makes (on every core) and uploads pictures before their first show, into the atlas when they fit,
+    /// as a first draw with the whole picture would.</summary>
+    public void Upload(IReadOnlyList<Texture2D> textures)
+    {
+        foreach (var t in textures)
+            if (t.IsPending && t.BackendHandle is null && !_firstShown.Contains(t)) _firstShown.Add(t);
+        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        _firstShown.Clear();
+        var white = new Vector4(1, 1, 1, 1);
+        foreach (var t in textures)
+        {
+            if (t.BackendHandle is not null) continue;
+            var whole = new DrawQuad
+            {
+                Texture = t,
+                V0 = new DrawVertex(Vector2.Zero, new Vector2(0, 1), white),
+                V1 = new DrawVertex(Vector2.Zero, new Vector2(1, 1), white),
+                V2 = new DrawVertex(Vector2.Zero, new Vector2(1, 0), white),
+                V3 = new DrawVertex(Vector2.Zero, new Vector2(0, 0), white),
+            };
+            Resolve(whole, out _, out _);
+        }
+    }
 
     /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
     /// once, rather than one picture after another on this thread.</summary>

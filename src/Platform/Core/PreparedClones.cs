@@ -5,6 +5,7 @@ namespace BeepRoad.Platform;
 /// its parent and switches it on: the spawning frame clones nothing, allocates nothing for the tree and loads no
 /// content for the first time. A taken clone starts its life exactly as <see cref="EngineObject.Instantiate{T}(T, Transform?)"/>
 /// would (Awake and OnEnable at once, Start before its first frame); with none prepared it is an ordinary clone.
+/// Its pictures are uploaded when it is prepared.
 /// The shelf belongs to the scene it was made in and goes with it.
 /// </summary>
 public sealed class PreparedClones
@@ -25,7 +26,12 @@ public sealed class PreparedClones
             _shelf.SetActive(false);
         }
         if (!_ready.TryGetValue(template, out var stack)) _ready[template] = stack = new Stack<EngineObject>(count);
-        for (var i = 0; i < count; i++) stack.Push(EngineObject.Instantiate(template, _shelf.transform));
+        for (var i = 0; i < count; i++)
+        {
+            var clone = EngineObject.Instantiate(template, _shelf.transform);
+            stack.Push(clone);
+            if (i == 0) RenderSystem.Of(Engine.Current).PrepareTextures(clone switch { SceneObject so => so, Component c => c.sceneObject, _ => _shelf });
+        }
     }
 
     /// <summary>How many clones of <paramref name="template"/> wait on the shelf.</summary>

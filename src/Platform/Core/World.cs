@@ -74,6 +74,7 @@ public sealed class World
         so.activeInHierarchyCache = so.activeSelf && so.ParentActive;
         foreach (var c in so.components.ToArray())
             if (c is Behaviour b) b.meta = BehaviourMeta.Of(b.GetType());
+        foreach (var c in so.components.ToArray()) _engine.Guard(c, static x => x.OnAdopted());
         if (so.activeInHierarchyCache)
         {
             foreach (var c in so.components.ToArray())
@@ -82,6 +83,20 @@ public sealed class World
                 if (c is Behaviour b && !b.destroyed) RefreshEnabled(b);
         }
         foreach (var child in so.transform.children.ToArray()) StartTree(child.sceneObject);
+    }
+
+    /// <summary>A scene's builder is done: every component it made, switched on or not, makes what it makes ahead
+    /// (as a clone's do when it comes into the world).</summary>
+    internal void AdoptBuilt(Scene scene)
+    {
+        foreach (var root in _roots)
+            if (root.scene == scene) AdoptBuiltTree(root);
+    }
+
+    private void AdoptBuiltTree(SceneObject so)
+    {
+        foreach (var c in so.components) _engine.Guard(c, static x => x.OnAdopted());
+        foreach (var child in so.transform.children) AdoptBuiltTree(child.sceneObject);
     }
 
     internal void OnComponentAdded(Component c)

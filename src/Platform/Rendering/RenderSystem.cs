@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace BeepRoad.Platform;
 
+/// <summary>The backend's side of <see cref="RenderSystem.PrepareTextures(SceneObject)"/>.</summary>
+public interface ITextureUploader
+{
+    /// <summary>Makes and uploads the pictures that are not on the GPU yet.</summary>
+    void Upload(IReadOnlyList<Texture2D> textures);
+}
+
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/>: the world's renderers (one layer, draw order 0) and every other
 /// registered layer (canvases at 1000+, particles) in ascending draw order, then sub order, then the order they
@@ -55,6 +62,44 @@ public sealed class RenderSystem : IEngineSystem
     public Font DefaultFont => _defaultFont ??= Fonts.Load(FontFiles.DefaultPath());
 
     public Font LoadFont(string path) => Fonts.Load(path);
+
+    /// <summary>Puts pictures on the GPU ahead of their first show; the backend installs one, headless has none.</summary>
+    public ITextureUploader? Uploader { get; set; }
+
+    private readonly List<Texture2D> _toUpload = new();
+
+    /// <summary>
+    /// Uploads the pictures of the plain sprites and images under <paramref name="root"/> (switched off ones too) now, so the
+    /// frame that first shows one only draws it: for what a scene shows later, prepared while it loads.
+    /// </summary>
+    public void PrepareTextures(SceneObject root)
+    {
+        if (Uploader is null || !root.IsAlive()) return;
+        foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (r.drawMode == SpriteDrawMode.Simple) Queue(r.sprite);
+        foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
+            Queue(image.sprite);
+        Flush();
+    }
+
+    /// <summary>As <see cref="PrepareTextures(SceneObject)"/>, for a sprite that is set on a renderer later.</summary>
+    public void PrepareTexture(Sprite? sprite)
+    {
+        if (Uploader is null) return;
+        Queue(sprite);
+        Flush();
+    }
+
+    private void Queue(Sprite? sprite)
+    {
+        if (sprite?.texture is { HasPicture: true } t && !_toUpload.Contains(t)) _toUpload.Add(t);
+    }
+
+    private void Flush()
+    {
+        if (_toUpload.Count > 0) Uploader!.Upload(_toUpload);
+        _toUpload.Clear();
+    }
 
     public void Render() => Build();
 
