@@ -87,7 +87,12 @@ public sealed class RacingController : Behaviour
     {
         var prepared = PreparedClones.Of(Engine.Current);
         if (prepared.CountOf(_startNumbersPref) == 0) prepared.Prepare(_startNumbersPref);
-        _startNumbersPref?.PrepareGlyphs();
+        // The digits' glyphs are made beside the rest of the load and are ready before the first frame draws.
+        if (_startNumbersPref is not null)
+        {
+            var glyphs = _startNumbersPref.PrepareGlyphsAsync();
+            Engine.Current.Timers.Post(() => RenderSystem.Of(Engine.Current).PrepareTextures(glyphs.Result));
+        }
         if (prepared.CountOf(_buildingObjPref) == 0) prepared.Prepare(_buildingObjPref);
         if (prepared.CountOf(_enemyWinPref) == 0) prepared.Prepare(_enemyWinPref);
     }

@@ -53,12 +53,10 @@ public sealed class StartNumbers : Behaviour
         return texts;
     }
 
-    /// <summary>Makes the glyphs of everything the countdown shows, while the race loads.</summary>
-    public void PrepareGlyphs()
-    {
-        if (!_number.IsAlive()) return;
-        foreach (var t in Texts()) _number.PrepareGlyphs(t);
-    }
+    /// <summary>Makes the glyphs of everything the countdown shows while the race loads (on a worker thread: wait for
+    /// the task before the next frame draws).</summary>
+    public Task<List<Texture2D>> PrepareGlyphsAsync() =>
+        _number.IsAlive() ? _number.PrepareGlyphsAsync(Texts()) : Task.FromResult(new List<Texture2D>());
 
     private void Show(string text)
     {

@@ -107,16 +107,21 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
 
     private readonly List<Texture2D> _firstShown = new();
 
-    /// <summary>Makes (on every core) and uploads pictures before their first show, into the atlas when they fit,
-    /// as a first draw with the whole picture would.</summary>
+    private readonly List<Texture2D> _upcoming = new();
+
+    /// <summary>Pictures to put on the GPU before their first show: made with the next frame's new art (all on every
+    /// core at once) and uploaded before it draws, into the atlas when they fit, as a first draw of the whole picture would.</summary>
     public void Upload(IReadOnlyList<Texture2D> textures)
     {
         foreach (var t in textures)
-            if (t.IsPending && t.BackendHandle is null && !_firstShown.Contains(t)) _firstShown.Add(t);
-        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
-        _firstShown.Clear();
+            if (t.BackendHandle is null && !_upcoming.Contains(t)) _upcoming.Add(t);
+    }
+
+    private void UploadUpcoming()
+    {
+        if (_upcoming.Count == 0) return;
         var white = new Vector4(1, 1, 1, 1);
-        foreach (var t in textures)
+        foreach (var t in _upcoming)
         {
             if (t.BackendHandle is not null) continue;
             var whole = new DrawQuad
@@ -129,6 +134,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
             };
             Resolve(whole, out _, out _);
         }
+        _upcoming.Clear();
     }
 
     /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
@@ -137,8 +143,11 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     {
         for (var i = 0; i < quads.Length; i++)
             if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
+        foreach (var t in _upcoming)
+            if (t.IsPending && !_firstShown.Contains(t)) _firstShown.Add(t);
         if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
+        UploadUpcoming();
     }
 
     private static void Put(ref SDL_Vertex dst, in DrawVertex src, Vector2 off, Vector2 scale)
@@ -176,6 +185,8 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         if (t is null || !t.HasPicture) return _white;
         if (t.BackendHandle is not GpuEntry e)
         {
+            // A picture made mid-scene costs its frame: the trace says which, to prepare it while the scene loads.
+            Log.Debug($"texture '{t.name}' ({t.width}×{t.height}) goes on the GPU in frame {Time.frameCount}");
             e = new GpuEntry(t);
             t.BackendHandle = e;
             _entries.Add(e);

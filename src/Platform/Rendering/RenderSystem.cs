@@ -5,7 +5,7 @@ namespace BeepRoad.Platform;
 /// <summary>The backend's side of <see cref="RenderSystem.PrepareTextures(SceneObject)"/>.</summary>
 public interface ITextureUploader
 {
-    /// <summary>Makes and uploads the pictures that are not on the GPU yet.</summary>
+    /// <summary>Makes and uploads the pictures that are not on the GPU yet, at the latest before the next frame draws.</summary>
     void Upload(IReadOnlyList<Texture2D> textures);
 }
 
@@ -69,8 +69,9 @@ public sealed class RenderSystem : IEngineSystem
     private readonly List<Texture2D> _toUpload = new();
 
     /// <summary>
-    /// Uploads the pictures of the plain sprites and images under <paramref name="root"/> (switched off ones too) now, so the
-    /// frame that first shows one only draws it: for what a scene shows later, prepared while it loads.
+    /// Uploads the pictures of the plain sprites and images under <paramref name="root"/> (switched off ones too) before
+    /// the next frame draws, so the frame that first shows one only draws it: for what a scene shows later, prepared
+    /// while it loads (made on every core together with the frame's own new art).
     /// </summary>
     public void PrepareTextures(SceneObject root)
     {
@@ -79,14 +80,49 @@ public sealed class RenderSystem : IEngineSystem
             if (r.drawMode == SpriteDrawMode.Simple) Queue(r.sprite);
         foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
             Queue(image.sprite);
+        // A behaviour's own pictures that it puts on a renderer later (a light turning green, a star lit); a long
+        // list is a catalogue of variants, made when one is chosen.
+        foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            foreach (var f in SpriteFields(b.GetType()))
+                switch (f.GetValue(b))
+                {
+                    case Sprite one: Queue(one); break;
+                    case IReadOnlyList<Sprite> few when few.Count <= MaxOwnPictures:
+                        foreach (var sprite in few) Queue(sprite);
+                        break;
+                }
         Flush();
     }
+
+    private const int MaxOwnPictures = 4;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> s_spriteFields = new();
+
+    private static System.Reflection.FieldInfo[] SpriteFields(Type type) => s_spriteFields.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                                     System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var fields = new List<System.Reflection.FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
+            foreach (var f in x.GetFields(flags))
+                if (f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]) || f.FieldType == typeof(List<Sprite>)) fields.Add(f);
+        return fields.ToArray();
+    });
 
     /// <summary>As <see cref="PrepareTextures(SceneObject)"/>, for a sprite that is set on a renderer later.</summary>
     public void PrepareTexture(Sprite? sprite)
     {
         if (Uploader is null) return;
         Queue(sprite);
+        Flush();
+    }
+
+    /// <summary>As <see cref="PrepareTextures(SceneObject)"/>, for pictures made ahead (glyph pages).</summary>
+    public void PrepareTextures(IEnumerable<Texture2D> textures)
+    {
+        if (Uploader is null) return;
+        foreach (var t in textures)
+            if (t.HasPicture && !_toUpload.Contains(t)) _toUpload.Add(t);
         Flush();
     }
 

@@ -27,14 +27,24 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    /// <summary>Makes the glyphs of a text this renderer shows later (a countdown's next digit) at the size it would
-    /// draw now under the main camera, so the frame that shows it makes none.</summary>
-    public void PrepareGlyphs(string later)
+    /// <summary>
+    /// Makes the glyphs of texts this renderer shows later (a countdown's digits) at the size it would draw now under
+    /// the main camera, so the frame that shows one makes none. They are made on a worker thread while the scene goes
+    /// on loading; the task must be waited for before the next frame draws (the glyph pages change under it). Its
+    /// result is the glyph pages, to upload ahead.
+    /// </summary>
+    public Task<List<Texture2D>> PrepareGlyphsAsync(IReadOnlyList<string> later)
     {
         var cam = Camera.main;
-        if (string.IsNullOrEmpty(later) || cam is null) return;
-        var scale = MathF.Abs(transform.lossyScale.Y);
-        TextMesher.PrepareGlyphs(later, font ?? RenderSystem.Of(Engine.Current).DefaultFont, Style(scale, cam.PixelsPerUnit));
+        if (later.Count == 0 || cam is null) return Task.FromResult(new List<Texture2D>());
+        var face = font ?? RenderSystem.Of(Engine.Current).DefaultFont;
+        var style = Style(MathF.Abs(transform.lossyScale.Y), cam.PixelsPerUnit);
+        return Task.Run(() =>
+        {
+            var pages = new List<Texture2D>();
+            foreach (var text in later) TextMesher.PrepareGlyphs(text, face, style, pages);
+            return pages;
+        });
     }
 
     private TextStyle Style(float scale, float pixelsPerUnit) => new()
