@@ -29,10 +29,12 @@ internal sealed class FrameCpuClock
     private readonly float[] _submit = new float[Capacity];
     private readonly float[] _present = new float[Capacity];
     private readonly long[] _allocated = new long[Capacity];
+    private readonly int[] _collections = new int[Capacity];
     private int _count;
     private double _startedAt, _updatedAt, _submittedAt, _presentingAt;
     private long _bytesAt;
     private int _gen0AtSecondFrame = -1;
+    private int _frameCollections = GC.CollectionCount(0);
     private bool _available = OperatingSystem.IsLinux();
 
     public void Start()
@@ -63,6 +65,8 @@ internal sealed class FrameCpuClock
         _update[_count] = (float)(_updatedAt - _startedAt);
         _submit[_count] = (float)(_submittedAt - _updatedAt);
         _present[_count] = (float)(now - _presentingAt);
+        _collections[_count] = GC.CollectionCount(0) - _frameCollections;
+        _frameCollections = GC.CollectionCount(0);
         _count++;
     }
 
@@ -117,11 +121,13 @@ internal sealed class FrameCpuClock
         return $"p50 {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {sorted[^1]:0.00} ms, over {OverMs:0} ms: {over}";
     }
 
-    /// <summary>Frames after the first whose part took over 1 ms, whose present took over 4 ms, or that allocated (for --verbose).</summary>
+    /// <summary>Frames after the first whose part took over 1 ms, whose present took over 4 ms, that allocated on this
+    /// thread or in which the GC collected (on any thread), for --verbose.</summary>
     public IEnumerable<string> NotableFrames()
     {
         for (var i = 1; i < _count; i++)
-            if (Ours(i) > 1f || _present[i] > OverMs || _allocated[i] > 0)
-                yield return $"frame {i + 1}: update {_update[i]:0.00} ms, submit {_submit[i]:0.00} ms, present {_present[i]:0.00} ms, allocated {_allocated[i]} B";
+            if (Ours(i) > 1f || _present[i] > OverMs || _allocated[i] > 0 || _collections[i] > 0)
+                yield return $"frame {i + 1}: update {_update[i]:0.00} ms, submit {_submit[i]:0.00} ms, present {_present[i]:0.00} ms, allocated {_allocated[i]} B" +
+                             (_collections[i] > 0 ? $", {_collections[i]} gen-0 collection(s)" : "");
     }
 }

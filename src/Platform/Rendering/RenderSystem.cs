@@ -76,36 +76,47 @@ public sealed class RenderSystem : IEngineSystem
     public void PrepareTextures(SceneObject root)
     {
         if (Uploader is null || !root.IsAlive()) return;
+        QueueTree(root, followTemplates: true);
+        Flush();
+    }
+
+    private void QueueTree(SceneObject root, bool followTemplates)
+    {
         foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             if (r.drawMode == SpriteDrawMode.Simple) Queue(r.sprite);
         foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
             Queue(image.sprite);
-        // A behaviour's own pictures that it puts on a renderer later (a light turning green, a star lit); a long
-        // list is a catalogue of variants, made when one is chosen.
+        if (!followTemplates) return;
+        // A behaviour's own pictures that it puts on a renderer later (a light turning green, a star lit), and the
+        // pictures of the templates it clones later (the help hand); a long list is a catalogue of variants, made
+        // when one is chosen.
         foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            foreach (var f in SpriteFields(b.GetType()))
+            foreach (var f in PictureFields(b.GetType()))
                 switch (f.GetValue(b))
                 {
                     case Sprite one: Queue(one); break;
                     case IReadOnlyList<Sprite> few when few.Count <= MaxOwnPictures:
                         foreach (var sprite in few) Queue(sprite);
                         break;
+                    case SceneObject { isTemplate: true } template: QueueTree(template, followTemplates: false); break;
+                    case Component { sceneObject.isTemplate: true } part: QueueTree(part.sceneObject, followTemplates: false); break;
                 }
-        Flush();
     }
 
     private const int MaxOwnPictures = 4;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> s_spriteFields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> s_pictureFields = new();
 
-    private static System.Reflection.FieldInfo[] SpriteFields(Type type) => s_spriteFields.GetOrAdd(type, static t =>
+    private static System.Reflection.FieldInfo[] PictureFields(Type type) => s_pictureFields.GetOrAdd(type, static t =>
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                                                      System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
         var fields = new List<System.Reflection.FieldInfo>();
         for (var x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
             foreach (var f in x.GetFields(flags))
-                if (f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]) || f.FieldType == typeof(List<Sprite>)) fields.Add(f);
+                if (f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]) || f.FieldType == typeof(List<Sprite>) ||
+                    typeof(SceneObject).IsAssignableFrom(f.FieldType) || (typeof(Component).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(Transform)))
+                    fields.Add(f);
         return fields.ToArray();
     });
 
