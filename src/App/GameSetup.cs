@@ -40,6 +40,15 @@ public static class GameSetup
     }
 
     /// <summary>
+    /// Content every boot reads, made ahead so boot finds it ready (the window run calls it on a worker while its
+    /// window opens): the catalogue.
+    /// </summary>
+    public static void PrepareBoot(Engine engine) => engine.Content.Load<global::Data.Data>(global::Data.GameController.pathToData);
+
+    /// <summary>Readies the catalogue's JSON reader (on a worker, beside the one that registers the game).</summary>
+    public static void WarmCatalogReader() => global::Data.Data.FromJson("{}");
+
+    /// <summary>
     /// Every scene a run can start in, in registration order: the empty scene, the game's scenes and the app's
     /// own demo and gallery scenes. The command line's help and the tests that walk every scene read this one list.
     /// </summary>

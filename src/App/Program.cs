@@ -20,12 +20,16 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText(GameSetup.SceneNames()));
             return 0;
         }
-        if (cl.Scene is not null && !cl.TryValidate(GameSetup.SceneNames(), out error))
+        var windowed = !cl.Headless && !cl.Bench && !cl.CheckContent && cl.SaveDrillRounds is null;
+        var opensWindow = windowed && (cl.ScreenshotPath is not null || Platform.Sdl.SdlHost.HasDisplay());
+        // A window run checks the scene against its own engine's scenes, before its window opens, rather than
+        // building a scratch engine first.
+        if (cl.Scene is not null && !opensWindow && !cl.TryValidate(GameSetup.SceneNames(), out error))
         {
             Console.Error.WriteLine($"BeepRoad: {error}");
             return 2;
         }
-        if (!cl.Headless && !cl.Bench && !cl.CheckContent && cl.SaveDrillRounds is null && cl.ScreenshotPath is null && !Platform.Sdl.SdlHost.HasDisplay())
+        if (windowed && !opensWindow)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;

@@ -21,12 +21,31 @@ public static class WindowedRun
     public static Report RunWithReport(CommandLine cl, Action<Engine>? extraSetup = null)
     {
         var clock = Stopwatch.StartNew();
+        var boot = new BootTimeline();
         var shooting = cl.ScreenshotPath is not null;
         var engine = new Engine(GameSetup.Options(cl));
+        boot.Mark("engine");
         SdlHost? host = null;
+        Task? install = null, prepare = null, warm = null;
+        bool? screenshotSaved = null;
+        Report? report = null;
         try
         {
             var (w, h) = WindowSize(cl, engine.Store, shooting);
+            // The game registers its scenes and content and reads its catalogue on a worker while the window and
+            // its GL context open here (the GL driver compiles its shaders meanwhile).
+            install = Task.Run(() => GameSetup.InstallFor(engine, cl));
+            warm = Task.Run(() => { GameSetup.WarmCatalogReader(); SkiaArtRasterizer.Warm(); });
+            prepare = install.ContinueWith(t => { if (t.IsCompletedSuccessfully) GameSetup.PrepareBoot(engine); }, TaskScheduler.Default);
+            if (cl.Scene is not null)
+            {
+                install.GetAwaiter().GetResult();
+                if (!cl.TryValidate(GameSetup.SceneNames(engine), out var unknown))
+                {
+                    Console.Error.WriteLine($"BeepRoad: {unknown}");
+                    return new Report(2, 0, 0, clock.Elapsed.TotalMilliseconds, 0, "", "");
+                }
+            }
             host = SdlHost.TryCreate(new SdlHostOptions
             {
                 Width = w,
@@ -37,6 +56,10 @@ public static class WindowedRun
                 FallBackToOffscreen = shooting,
                 ExactSize = shooting || cl.Size is not null,
             }, out var error);
+            boot.Mark("window");
+            install.GetAwaiter().GetResult();
+            prepare.GetAwaiter().GetResult();
+            boot.Mark("game");
             if (host is null)
             {
                 Log.Error(error);
@@ -56,9 +79,10 @@ public static class WindowedRun
             };
             DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
             RenderSystem.Of(engine).Uploader = host.Drawer;
-            GameSetup.InstallFor(engine, cl);
+            boot.Mark("backend");
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
+            boot.Mark("scene");
 
             var render = RenderSystem.Of(engine);
             var frames = 0;
@@ -75,22 +99,30 @@ public static class WindowedRun
                 var now = Stopwatch.GetTimestamp();
                 var dt = shooting ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
                 last = now;
+                // Nothing the last frame asked for starts playing before the device goes: its close (it waits for
+                // its buffers to drain) runs beside that frame, the screenshot and the rest of shutting down.
+                var lastAskedFor = target is { } t && frames + 1 >= t;
+                if (lastAskedFor) engine.Audio.BeginClosingOutput();
                 cpu.Start();
                 engine.Frame(dt);
                 cpu.Updated();
                 frames++;
+                if (frames == 1) boot.Mark("first update");
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
-                var isLast = (target is { } t && frames >= t) || (shooting && AppLifetime.ExitRequested);
+                var isLast = lastAskedFor || (shooting && AppLifetime.ExitRequested);
+                if (AppLifetime.ExitRequested) engine.Audio.BeginClosingOutput();
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
                     cpu.Submitted();
-                    if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+                    if (frames == 1) { firstFrameMs = clock.Elapsed.TotalMilliseconds; boot.Mark("first draw"); }
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
-                    if (isLast && shooting && !host.SaveScreenshot(cl.ScreenshotPath!)) exit = 1;
+                    if (isLast && shooting) screenshotSaved = host.SaveScreenshot(cl.ScreenshotPath!);
+                    if (frames == 1 && isLast && shooting) boot.Mark("screenshot");
                     cpu.Presenting();
                     host.Present();
                     cpu.Presented();
+                    if (frames == 1) boot.Mark("first present");
                 }
                 else
                 {
@@ -99,14 +131,15 @@ public static class WindowedRun
                 }
                 if (isLast || AppLifetime.ExitRequested) break;
             }
+            Log.Debug(boot.Summary());
             var rss = Process.GetCurrentProcess().WorkingSet64;
             var steadyMs = frames > 2 && steadyStart != 0 ? Stopwatch.GetElapsedTime(steadyStart).TotalMilliseconds / (frames - 2) : 0;
             if (AppLifetime.ExitRequested && exit == 0) exit = AppLifetime.ExitCode;
             if (shooting && AppLifetime.ExitRequested && frames < target)
-                Console.WriteLine(exit == 0
+                Console.WriteLine(exit == 0 && screenshotSaved != false
                     ? $"the game ended after {frames} of {target} frames; saved its last frame to {cl.ScreenshotPath}"
                     : $"the game ended after {frames} of {target} frames; no screenshot");
-            var report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
+            report = new Report(exit, frames, firstFrameMs, clock.Elapsed.TotalMilliseconds, rss, host.RendererName, host.VideoDriver);
             var line = $"window: {frames} frames of '{engine.Scenes.CurrentName}', first frame drawn {firstFrameMs:0} ms after start, {steadyMs:0.00} ms per frame after it, " +
                        $"{host.Drawer.DrawCalls} draw calls, {render.List.Count} quads, {host.Drawer.AtlasedTextures} textures in {host.Drawer.AtlasPages} atlas pages + {host.Drawer.StandaloneTextures} alone, resident {rss / (1024 * 1024)} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB), renderer '{host.RendererName}' on '{host.VideoDriver}'";
             if (cpu.Summary() is { Length: > 0 } frameCpu) line += "; " + frameCpu;
@@ -114,14 +147,25 @@ public static class WindowedRun
             if (shooting || cl.Verbose) Console.WriteLine(line);
             if (cl.Verbose)
                 foreach (var f in cpu.NotableFrames()) Console.WriteLine("  " + f);
-            return report;
         }
         finally
         {
-            // The engine first: it flushes the store and closes the audio stream while SDL is still up.
+            WaitQuietly(prepare); // a failure here is already on its way up
+            WaitQuietly(warm);
+            // The window goes while the audio device drains; the engine flushes the store and closes the audio
+            // stream while SDL is still up.
+            host?.CloseWindow();
+            if (screenshotSaved == false && report is not null) report = report with { ExitCode = 1 };
             engine?.Dispose();
             host?.Dispose();
         }
+        return report!;
+    }
+
+    private static void WaitQuietly(Task? task)
+    {
+        try { task?.Wait(); }
+        catch (AggregateException) { }
     }
 
     private static (int w, int h) WindowSize(CommandLine cl, KeyValueStore store, bool shooting)

@@ -15,6 +15,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--scene", "Nowhere" }, 2, "unknown scene 'Nowhere'; scenes: Empty, ")]
+    [InlineData(new[] { "--scene", "Nowhere", "--screenshot", "x.png" }, 2, "unknown scene 'Nowhere'; scenes: Empty, ")] // checked by the window run
     [InlineData(new[] { "--data-dir", "" }, 2, "--data-dir needs a folder")]
     [InlineData(new[] { "--legacy-dir" }, 2, "--legacy-dir needs a folder")]
     [InlineData(new[] { "--scene", " " }, 2, "--scene needs a scene name")]

@@ -123,6 +123,26 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal((version, size), (s.texture.Version, s.size));
     }
 
+    // A drawing that parsed once is not parsed again at load by later runs on the same cache, though never shown;
+    // a broken one is checked (and logged) every run.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Later_runs_parse_at_load_only_what_never_parsed(bool good)
+    {
+        using var host = new HeadlessHost();
+        var svg = good ? Square : "<svg width='30' height='30'>";
+        for (var run = 0; run < 2; run++)
+        {
+            var art = new SkiaArtRasterizer(_dir, 1f);
+            var s = art.Rasterize("a", svg, new Vector2(0.5f, 0.5f), 100);
+            Assert.Equal(!good, s.texture.name.StartsWith("placeholder:"));
+            Assert.Equal(good && run > 0 ? 0 : 1, art.Parsed);
+            Assert.True(s.texture.IsPending || !good); // still not drawn
+        }
+        if (!good) host.ExpectLogged("art 'a'");
+    }
+
     // The sprite object, its texture object and its world size stay; the pixels double and a renderer holding
     // the sprite draws them over the same screen rectangle with full uvs.
     [Fact]
@@ -178,6 +198,25 @@ public sealed class SkiaArtRasterizerTests : IDisposable
         Assert.Equal(0.5f, art.Scale);
         // Made after the change: at the new scale straight away.
         Assert.Equal(20, art.Rasterize("sq2", Square, new Vector2(0.5f, 0.5f), 100).texture.width);
+    }
+
+    // Files named by the older 32-digit key are never read again; current files and anything else stay.
+    [Fact]
+    public async Task Opening_a_cache_of_older_keys_deletes_those_files_once()
+    {
+        var dir = Path.Combine(_dir, "art");
+        Directory.CreateDirectory(dir);
+        var old = new[] { new string('a', 32) + "@1.png", "0123456789abcdef0123456789abcdef.parses" };
+        var kept = new[] { SkiaArtRasterizer.Hash(Square) + "@1.png", new string('b', 32) + "@1.png.77.1.tmp", "notes.txt" };
+        foreach (var f in old.Concat(kept)) File.WriteAllBytes(Path.Combine(dir, f), [1]);
+
+        _ = new SkiaArtRasterizer(_dir, 1f);
+        var mark = Path.Combine(dir, SkiaArtRasterizer.KeyFormatMark);
+        for (var i = 0; i < 500 && !File.Exists(mark); i++) await Task.Delay(10);
+
+        Assert.True(File.Exists(mark));
+        Assert.All(old, f => Assert.False(File.Exists(Path.Combine(dir, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(dir, f)), f));
     }
 
     private static async Task Rescale(SkiaArtRasterizer art, float scale)

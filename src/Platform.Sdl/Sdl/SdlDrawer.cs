@@ -53,13 +53,23 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
             _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
             _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
         }
-        _white = CreateTexture(1, 1);
+        _white = CreateTexture(1, 1, "white");
         var white = 0xFFFFFFFFu;
         SDL_UpdateTexture(_white, null, (IntPtr)(&white), 4);
         SDL_SetRenderTextureAddressMode(_renderer, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP);
     }
 
     public int DrawCalls { get; private set; }
+
+    private long _uploadedBytes;
+
+    /// <summary>Bytes of whole pictures uploaded since the last call (partial updates such as a new glyph not counted).</summary>
+    public long TakeUploadedBytes()
+    {
+        var n = _uploadedBytes;
+        _uploadedBytes = 0;
+        return n;
+    }
     public int AtlasPages => _pages.Count;
     public int StandaloneTextures { get { var n = 0; foreach (var e in _entries) if (e.Own is not null) n++; return n; } }
     public int AtlasedTextures { get { var n = 0; foreach (var e in _entries) if (e.Page is not null) n++; return n; } }
@@ -237,7 +247,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         }
         if (e.Own is null)
         {
-            e.Own = CreateTexture(t.width, t.height);
+            e.Own = CreateTexture(t.width, t.height, t.name);
             if (e.Own is null) return _white;
         }
         else if (e.OwnVersion >= 0 && t.DirtySince == e.OwnVersion && t.DirtyRegion is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0 && t.Pixels is { } changed)
@@ -257,6 +267,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         if (px is null) return _white;
         fixed (uint* p = px)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
+        _uploadedBytes += t.width * t.height * 4L;
         e.OwnVersion = t.Version;
         t.UploadedAll();
         return e.Own;
@@ -309,11 +320,12 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         var rect = new SDL_Rect { x = e.X - Gutter, y = e.Y - Gutter, w = gw, h = gh };
         fixed (uint* p = _scratch)
             SDL_UpdateTexture(e.Page!.Texture, &rect, (IntPtr)p, gw * 4);
+        _uploadedBytes += gw * gh * 4L;
         e.UploadedVersion = t.Version;
         t.UploadedAll();
     }
 
-    private SDL_Texture* CreateTexture(int w, int h)
+    private SDL_Texture* CreateTexture(int w, int h, string what = "atlas page")
     {
         var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
         if (tex is null)
@@ -323,6 +335,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         }
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        Log.Debug($"texture {w}×{h} for {what} ({w * h * 4 / 1024} KiB)");
         return tex;
     }
 

@@ -51,6 +51,8 @@ public sealed unsafe class SdlHost : IDisposable
     public static SdlHost? TryCreate(SdlHostOptions o, out string error)
     {
         error = "";
+        // Painted on a worker while SDL starts and the GL context opens (it is the first thing to load Skia).
+        var icon = Task.Run(() => IconPainter.Paint(IconSize));
         var noDisplay = !HasDisplay();
         if (o.ForceOffscreen || noDisplay) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
         SDL_SetHint(SDL_HINT_APP_NAME, o.Title);
@@ -70,6 +72,8 @@ public sealed unsafe class SdlHost : IDisposable
             }
             error = "";
         }
+        // A 2D renderer never tests depth: without this, software GL keeps a 16-bit depth buffer as large as the window.
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (o.Fullscreen) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
         var w = o.ExactSize ? Math.Max(1, o.Width) : Math.Max(o.MinWidth, o.Width);
@@ -82,7 +86,6 @@ public sealed unsafe class SdlHost : IDisposable
             return null;
         }
         if (!o.ExactSize) SDL_SetWindowMinimumSize(window, o.MinWidth, o.MinHeight);
-        SetIcon(window);
 
         SDL_Renderer* renderer = null;
         foreach (var name in new[] { "opengl", "opengles2", null, "software" })
@@ -102,6 +105,7 @@ public sealed unsafe class SdlHost : IDisposable
             SDL_Quit();
             return null;
         }
+        SetIcon(window, icon);
         var vsync = o.VSync && SDL_SetRenderVSync(renderer, 1);
         if (!o.VSync) SDL_SetRenderVSync(renderer, 0);
         var host = new SdlHost(window, renderer, vsync, o.FrameCap)
@@ -122,12 +126,14 @@ public sealed unsafe class SdlHost : IDisposable
         return host;
     }
 
-    private static void SetIcon(SDL_Window* window)
+    private const int IconSize = 64;
+
+    private static void SetIcon(SDL_Window* window, Task<uint[]> painting)
     {
         try
         {
-            const int size = 64;
-            var px = IconPainter.Paint(size);
+            const int size = IconSize;
+            var px = painting.GetAwaiter().GetResult();
             fixed (uint* p = px)
             {
                 var surface = SDL_CreateSurfaceFrom(size, size, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, size * 4);
@@ -238,7 +244,30 @@ public sealed unsafe class SdlHost : IDisposable
     /// <summary>Whether drawing makes sense now (not minimised, not zero-sized).</summary>
     public bool CanDraw => !_minimized && Metrics.PixelWidth > 0 && Metrics.PixelHeight > 0;
 
-    public void Draw(DrawList list) => Drawer.Draw(list);
+    public void Draw(DrawList list)
+    {
+        Drawer.Draw(list);
+        if (Drawer.TakeUploadedBytes() is var uploaded && uploaded >= GiveBackAfterUploadBytes) GiveBackMemory(uploaded);
+    }
+
+    /// <summary>Art uploaded in one frame past which its leftovers are handed back: a scene's first frame uploads
+    /// 15–20 MB at 1080p; art first shown later comes a few pictures at a time, and art rebuilt for a new window size
+    /// is swapped in under 8 MB a frame.</summary>
+    private const long GiveBackAfterUploadBytes = 12L << 20;
+
+    /// <summary>
+    /// A scene's first frame reads, decodes (or draws) and uploads most of its art at once on every core, then drops
+    /// the pixels: tens of megabytes of garbage, and of free C heap in the workers' arenas, that would otherwise stay
+    /// resident under whatever the scene does next. Giving them back takes a few milliseconds in a frame that has
+    /// already taken a hundred; the frames after it are left alone.
+    /// </summary>
+    private static void GiveBackMemory(long uploaded)
+    {
+        var clock = Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        Log.Debug($"{uploaded >> 20} MB of art uploaded in one frame; memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+    }
 
     /// <summary>Shows the drawn frame; without vsync, waits to hold 60 frames per second.</summary>
     public void Present()
@@ -272,31 +301,88 @@ public sealed unsafe class SdlHost : IDisposable
         return px;
     }
 
-    /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure.</summary>
+    /// <summary>Rows read back at a time for a screenshot: half a megabyte at 1080p.</summary>
+    private const int ScreenshotStripRows = 64;
+
+    /// <summary>Reads the frame back and writes it as PNG; false (logged) on failure. It reads a strip of rows at a
+    /// time and compresses it at once, so the whole frame is never held uncompressed.</summary>
     public bool SaveScreenshot(string path)
     {
-        var px = ReadPixels(out var w, out var h);
-        if (px is null) return false;
+        int w, h;
+        if (!SDL_GetCurrentRenderOutputSize(_renderer, &w, &h) || w <= 0 || h <= 0)
+        {
+            Log.Error($"reading the frame back failed: {SDL_GetError()}");
+            return false;
+        }
+        var tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            SkiaPixels.WriteAtomically(path, SkiaPixels.EncodePng(px, w, h));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            bool written;
+            using (var file = File.Create(tmp))
+            using (var png = new FramePngWriter(file, w, h, bgr: true))
+            {
+                for (var y = 0; y < h; y += ScreenshotStripRows)
+                    if (!AddStrip(png, y, w, Math.Min(ScreenshotStripRows, h - y))) return false;
+                written = png.Finish();
+            }
+            if (!written) return false;
+            File.Move(tmp, path, overwrite: true);
             Log.Info($"screenshot {w}×{h} written to {path}");
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"screenshot '{path}' not written: {e.Message}");
             return false;
         }
+        finally
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
-    public void Dispose()
+    /// <summary>Reads rows y..y+rows of the frame into the PNG as B,G,R,x bytes, converting when the renderer reads
+    /// back in another layout.</summary>
+    private bool AddStrip(FramePngWriter png, int y, int w, int rows)
     {
+        var rect = new SDL_Rect { x = 0, y = y, w = w, h = rows };
+        var strip = SDL_RenderReadPixels(_renderer, &rect);
+        if (strip is null)
+        {
+            Log.Error($"reading the frame back failed: {SDL_GetError()}");
+            return false;
+        }
+        if (strip->format != SDL_PIXELFORMAT_BGRA32 && strip->format != SDL_PIXELFORMAT_BGRX32)
+        {
+            var converted = SDL_ConvertSurface(strip, SDL_PIXELFORMAT_BGRA32);
+            SDL_DestroySurface(strip);
+            strip = converted;
+            if (strip is null)
+            {
+                Log.Error($"reading the frame back failed: {SDL_GetError()}");
+                return false;
+            }
+        }
+        png.AddRows(new ReadOnlySpan<byte>((byte*)strip->pixels, strip->pitch * strip->h), strip->h, strip->pitch);
+        SDL_DestroySurface(strip);
+        return true;
+    }
+
+    /// <summary>Destroys the renderer and the window; SDL itself stays up until <see cref="Dispose"/>.</summary>
+    public void CloseWindow()
+    {
+        if (_renderer is null && _window is null) return;
         Drawer.Dispose();
         if (_renderer is not null) SDL_DestroyRenderer(_renderer);
         if (_window is not null) SDL_DestroyWindow(_window);
         _renderer = null;
         _window = null;
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
         SDL_Quit();
     }
 

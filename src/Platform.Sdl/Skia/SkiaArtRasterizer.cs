@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -40,7 +38,38 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     {
         CacheDir = cacheDir is null ? null : Path.Combine(cacheDir, "art");
         _scale = scale;
+        if (CacheDir is not null) DropOldKeys(CacheDir);
     }
+
+    /// <summary>Marks an art cache whose files all carry keys of <see cref="Hash"/>.</summary>
+    internal const string KeyFormatMark = "keys-fnv64";
+
+    /// <summary>
+    /// Cache files named by an older key (32 hex digits) are never read again: deleted once, in the background, the
+    /// first time a cache is opened without the mark of the current key. Quiet: what it cannot delete now it tries
+    /// again on the next start.
+    /// </summary>
+    private static void DropOldKeys(string dir)
+    {
+        var mark = Path.Combine(dir, KeyFormatMark);
+        if (!Directory.Exists(dir) || File.Exists(mark)) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(dir))
+                    if (IsOldKeyName(Path.GetFileName(file))) File.Delete(file);
+                File.WriteAllBytes(mark, []);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        });
+    }
+
+    internal static bool IsOldKeyName(string name) =>
+        name.Length > 32 && (name[32] == '@' || name[32] == '.') && !name.EndsWith(".tmp", StringComparison.Ordinal) &&
+        name.AsSpan(0, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
 
     public string? CacheDir { get; }
 
@@ -50,6 +79,18 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     private int _cacheHits, _rendered;
     public int CacheHits => _cacheHits;
     public int Rendered => _rendered;
+
+    /// <summary>
+    /// Readies what the first sprite of a run needs (the SVG size reader, the cache key hash, the PNG codec), so a
+    /// worker can pay for loading them while the main thread opens the window.
+    /// </summary>
+    public static void Warm()
+    {
+        const string svg = "<svg xmlns='http://www.w3.org/2000/svg' width='1' height='1'/>";
+        SvgSize.TryRead(svg, out _, out _);
+        _ = Hash(svg);
+        _ = SkiaPixels.DecodePng(SkiaPixels.EncodePng([0u], 1, 1), out _, out _);
+    }
 
     /// <summary>The scale class nearest to a window of the given pixel height.</summary>
     public static float ScaleClassFor(int windowPixelHeight)
@@ -72,9 +113,8 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
             return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         }
-        // A drawing not in the cache is parsed now, so a broken one shows (and logs) the placeholder at load as before.
-        var scaleNow = Scale;
-        if (!InCache(svgText, scaleNow) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+        // A drawing the cache does not vouch for is parsed now, so a broken one shows (and logs) the placeholder at load.
+        if (!KnownToDraw(svgText, Scale) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         lock (_lock)
         {
             var scale = _scale;
@@ -88,12 +128,50 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         }
     }
 
-    private bool InCache(string svgText, float scale) => CacheFile(svgText, scale) is { } f && File.Exists(f);
+    private int _parsed;
+    /// <summary>How many drawings were parsed to check them at load (not counting drawing them).</summary>
+    public int Parsed => _parsed;
 
-    private string? CacheFile(string svgText, float scale) =>
-        CacheDir is null ? null : Path.Combine(CacheDir, $"{Hash(svgText)}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+    /// <summary>
+    /// Whether the cache has the drawing's pixels at this scale, or remembers that it parsed before: art a scene
+    /// holds but has not shown yet (every paint and wheel variant) is then not parsed again on every start.
+    /// </summary>
+    private bool KnownToDraw(string svgText, float scale)
+    {
+        if (CacheDir is null) return false;
+        var hash = Hash(svgText);
+        return File.Exists(CachePath(hash, scale)) || File.Exists(ParsedMarker(hash));
+    }
 
-    private static bool Parses(string path, string svgText)
+    private string? CacheFile(string svgText, float scale) => CacheDir is null ? null : CachePath(Hash(svgText), scale);
+
+    private string CachePath(string hash, float scale) =>
+        Path.Combine(CacheDir!, $"{hash}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
+
+    private string ParsedMarker(string hash) => Path.Combine(CacheDir!, hash + ".parses");
+
+    private bool Parses(string path, string svgText)
+    {
+        Interlocked.Increment(ref _parsed);
+        if (!SvgParses(path, svgText)) return false;
+        if (CacheDir is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(CacheDir);
+                File.WriteAllBytes(ParsedMarker(Hash(svgText)), []);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"art cache '{CacheDir}' not written: {e.Message}");
+            }
+        }
+        return true;
+    }
+
+    // Apart from the cached path, so a start with a warm cache never loads the SVG libraries.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool SvgParses(string path, string svgText)
     {
         try
         {
@@ -239,6 +317,27 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             }
         }
 
+        var pixels = Draw(path, svgText, w, h, sw, sh);
+        if (pixels is null) return null;
+        Interlocked.Increment(ref _rendered);
+        if (cacheFile is not null)
+        {
+            try
+            {
+                SkiaPixels.WriteAtomically(cacheFile, SkiaPixels.EncodePng(pixels, w, h));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"art cache '{cacheFile}' not written: {e.Message}");
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>The drawing's pixels at w×h; null, logged, when it does not parse.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static uint[]? Draw(string path, string svgText, int w, int h, float sw, float sh)
+    {
         using var svg = new SKSvg();
         SKPicture? picture;
         try
@@ -261,20 +360,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             canvas.Scale(w / sw, h / sh);
             canvas.DrawPicture(picture);
         }
-        var pixels = SkiaPixels.ToStraightRgba(bmp);
-        Interlocked.Increment(ref _rendered);
-        if (cacheFile is not null)
-        {
-            try
-            {
-                SkiaPixels.WriteAtomically(cacheFile, SkiaPixels.EncodePng(pixels, w, h));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"art cache '{cacheFile}' not written: {e.Message}");
-            }
-        }
-        return pixels;
+        return SkiaPixels.ToStraightRgba(bmp);
     }
 
     private static uint[]? TryReadCache(string file, int w, int h, string path)
@@ -296,5 +382,18 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
         return null;
     }
 
-    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16));
+    /// <summary>
+    /// The cache key of a drawing: 64-bit FNV-1a over its text, with its length. A key needs no secrecy, only to tell
+    /// a few thousand drawings apart (a clash is about one chance in 10^12), and hashing this way loads no crypto library.
+    /// </summary>
+    internal static string Hash(string text)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var c in text)
+        {
+            h ^= c;
+            h *= 1099511628211UL;
+        }
+        return $"{h:x16}-{text.Length:x}";
+    }
 }

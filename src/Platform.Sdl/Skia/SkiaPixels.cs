@@ -39,6 +39,12 @@ public static unsafe class SkiaPixels
         return px;
     }
 
+    /// <summary>
+    /// One row filter and light compression: a 1080p frame encodes about three times faster than with every filter
+    /// tried on every row, for files about a third larger (same pixels).
+    /// </summary>
+    private static readonly SKPngEncoderOptions s_pngOptions = new(SKPngEncoderFilterFlags.Sub, 3);
+
     /// <summary>Encodes straight-alpha RGBA words as PNG bytes.</summary>
     public static byte[] EncodePng(uint[] rgba, int w, int h)
     {
@@ -46,7 +52,7 @@ public static unsafe class SkiaPixels
         {
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             using var pixmap = new SKPixmap(info, (IntPtr)p, w * 4);
-            using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("PNG encoding failed");
+            using var data = pixmap.Encode(s_pngOptions) ?? throw new InvalidOperationException("PNG encoding failed");
             return data.ToArray();
         }
     }

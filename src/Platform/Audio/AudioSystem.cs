@@ -55,6 +55,20 @@ public sealed class AudioSystem : IDisposable
         Output = output;
     }
 
+    private Task? _closing;
+
+    /// <summary>
+    /// Detaches the output and closes it on a worker. A device waits for its last buffers to play out when it
+    /// closes (tens of milliseconds); the rest of shutting down need not wait with it. <see cref="Dispose"/> waits
+    /// for the close, so the device is gone before the audio layer shuts down.
+    /// </summary>
+    public void BeginClosingOutput()
+    {
+        if (Output is not { } output) return;
+        Output = null;
+        _closing = Task.Run(output.Dispose);
+    }
+
     internal void Register(AudioSource s)
     {
         lock (_gate) if (!_sources.Contains(s)) _sources.Add(s);
@@ -229,6 +243,8 @@ public sealed class AudioSystem : IDisposable
     {
         Output?.Dispose();
         Output = null;
+        _closing?.Wait();
+        _closing = null;
     }
 }
 

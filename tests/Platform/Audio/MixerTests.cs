@@ -175,4 +175,30 @@ public class MixerTests
         for (var i = 0; i < 50; i++) host.Engine.Audio.Mix(buf);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    private sealed class SlowClosingOutput : IAudioOutput
+    {
+        public readonly ManualResetEventSlim MayClose = new();
+        public volatile bool Closed;
+        public string Name => "slow";
+        public void Pump(float realSeconds) { }
+        public void Dispose()
+        {
+            MayClose.Wait();
+            Closed = true;
+        }
+    }
+
+    [Fact]
+    public void A_background_close_detaches_the_output_at_once_and_dispose_waits_for_it()
+    {
+        var audio = new AudioSystem();
+        var output = new SlowClosingOutput();
+        audio.SetOutput(output);
+        audio.BeginClosingOutput();
+        Assert.Null(audio.Output);
+        Assert.False(output.Closed);
+        _ = Task.Delay(50).ContinueWith(_ => output.MayClose.Set());
+        audio.Dispose(); // returns only once the device is gone
+        Assert.True(output.Closed);
+    }
 }
