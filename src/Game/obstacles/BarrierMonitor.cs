@@ -181,13 +181,26 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     /// one on the road only switches it on.</summary>
     private void PrepareAll()
     {
-        var prepared = PreparedClones.Of(Engine.Current);
-        ClickZone.PrepareSound();
-        foreach (var planned in _generateBarrier!)
+        // The templates (and the sounds they load) are built on workers while the rest of the race loads here; the
+        // first obstacle, wanted at once, just waits for its own. The clones are made at the end of this frame.
+        var engine = Engine.Current;
+        var plan = _generateBarrier!;
+        var later = new List<Barrier>(plan.Length);
+        for (var i = 1; i < plan.Length; i++) later.Add(plan[i].Barrier);
+        var paths = later.Select(k => _bariersFoler + k).Append(ClickZone._helpHandSoundPath).ToArray();
+        var content = engine.Content;
+        var built = Task.Run(() => Parallel.ForEach(paths, p => content.Load<object>(p)));
+        engine.Timers.Post(() =>
         {
-            var template = TemplateOf(planned.Barrier);
-            if (template.IsAlive() && template.GetComponent<BarrierObj>() is not null && prepared.CountOf(template) == 0) prepared.Prepare(template);
-        }
+            built.Wait();
+            if (!this.IsAlive()) return;
+            var prepared = PreparedClones.Of(engine);
+            foreach (var kind in later)
+            {
+                var template = TemplateOf(kind);
+                if (template.IsAlive() && template.GetComponent<BarrierObj>() is not null && prepared.CountOf(template) == 0) prepared.Prepare(template);
+            }
+        });
     }
 
     /// <summary>Distinct kinds in a uniformly random order: each kind gets a random key, ties keep enumeration order.</summary>

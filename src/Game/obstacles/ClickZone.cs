@@ -40,9 +40,6 @@ public abstract class ClickZone : Behaviour, IPointerDownHandler
         _timer = Engine.Current.Timers.Start(delayShow, ShowHelp, this);
     }
 
-    /// <summary>Loads the help hand's sound while the race loads, not when a hand first shows.</summary>
-    public static void PrepareSound() => Resources.Load<AudioClip>(_helpHandSoundPath);
-
     private void ShowHelp()
     {
         _timer = null;

@@ -119,13 +119,22 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
 
     private readonly List<Texture2D> _upcoming = new();
 
-    /// <summary>Pictures to put on the GPU before their first show: made with the next frame's new art (all on every
-    /// core at once) and uploaded before it draws, into the atlas when they fit, as a first draw of the whole picture would.</summary>
+    /// <summary>Pictures to put on the GPU before their first show: made on worker threads from now on (beside the
+    /// rest of the scene's load) and uploaded before the next frame draws, into the atlas when they fit, as a first
+    /// draw of the whole picture would.</summary>
     public void Upload(IReadOnlyList<Texture2D> textures)
     {
+        var batch = new List<Texture2D>(textures.Count);
         foreach (var t in textures)
-            if (t.BackendHandle is null && !_upcoming.Contains(t)) _upcoming.Add(t);
+            if (t.BackendHandle is null && !_upcoming.Contains(t))
+            {
+                _upcoming.Add(t);
+                if (t.IsPending) batch.Add(t);
+            }
+        if (batch.Count > 0) _making.Add(Task.Run(() => Parallel.ForEach(batch, static t => t.ReadPixels())));
     }
+
+    private readonly List<Task> _making = new();
 
     private void UploadUpcoming()
     {
@@ -153,10 +162,13 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     {
         for (var i = 0; i < quads.Length; i++)
             if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
-        foreach (var t in _upcoming)
-            if (t.IsPending && !_firstShown.Contains(t)) _firstShown.Add(t);
         if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
+        if (_making.Count > 0)
+        {
+            Task.WaitAll(_making);
+            _making.Clear();
+        }
         UploadUpcoming();
     }
 
