@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BeepRoad.Platform;
 using BeepRoad.Platform.Sdl;
@@ -9,13 +10,17 @@ namespace BeepRoad.Bench;
 
 /// <summary>
 /// 1,000 textured, rotated sprites per frame at 1280×720 on SDL's offscreen driver: through the engine (draw list
-/// built from the scene, then the backend drawer) against a bare loop handing SDL_RenderGeometry the same quads.
-/// Both present the frame the same way.
+/// built from the scene, then the backend drawer) against a bare loop that keeps the sprites as plain arrays and
+/// hands SDL_RenderGeometry one vertex array. Both present the frame the same way.
+/// Spinning: every sprite turns 1° a frame, so both sides compute every rotated quad again (the engine from its
+/// transforms, the bare loop from its positions and angles). Static: nothing moves, so the bare loop submits the
+/// vertices it already has and the engine may reuse what it built before.
 /// </summary>
 [MemoryDiagnoser]
 public unsafe class SpriteDrawBench
 {
     private const int Sprites = 1000;
+    private const float TurnDegrees = 1f;
     private HeadlessHost _engine = null!;
     private SdlHost _window = null!;
     private RenderSystem _render = null!;
@@ -23,6 +28,13 @@ public unsafe class SpriteDrawBench
     private SDL_Vertex[] _bareVerts = null!;
     private int[] _bareIndices = null!;
     private readonly List<Transform> _spinning = new();
+
+    // The bare loop's scene, in draw order: position, angle (degrees) and half size in world units, and the
+    // world-to-window mapping (x * scale + offset, y flipped).
+    private Vector2[] _barePos = null!;
+    private float[] _bareAngle = null!;
+    private Vector2 _bareHalf;
+    private Vector2 _bareScale, _bareOffset;
 
     [GlobalSetup]
     public void Setup()
@@ -32,6 +44,7 @@ public unsafe class SpriteDrawBench
         var px = new uint[64 * 64];
         for (var i = 0; i < px.Length; i++) px[i] = (i / 64 + i % 64) % 16 < 8 ? 0xFF3050E0u : 0xFFF0C030u;
         var sprite = new Sprite("tile", new Texture2D("tile", 64, 64, px), new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f));
+        var renderers = new List<SpriteRenderer>();
         _engine = new HeadlessHost(new HeadlessOptions
         {
             ScreenWidth = 1280,
@@ -49,6 +62,7 @@ public unsafe class SpriteDrawBench
                     r.sprite = sprite;
                     r.sortingOrder = i % 5;
                     _spinning.Add(so.transform);
+                    renderers.Add(r);
                 }
             }),
         });
@@ -58,33 +72,88 @@ public unsafe class SpriteDrawBench
         _window.Draw(_render.List);
         _window.Present();
 
-        // The bare loop gets exactly the quads the engine drew, uvs mapped into a texture of its own.
-        var list = _render.List.Quads;
-        _bareVerts = new SDL_Vertex[list.Length * 4];
-        _bareIndices = new int[list.Length * 6];
-        for (var q = 0; q < list.Length; q++)
-        {
-            Span<DrawVertex> v = [list[q].V0, list[q].V1, list[q].V2, list[q].V3];
-            for (var k = 0; k < 4; k++)
-                _bareVerts[q * 4 + k] = new SDL_Vertex
-                {
-                    position = new SDL_FPoint { x = v[k].Position.X, y = v[k].Position.Y },
-                    color = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 },
-                    tex_coord = new SDL_FPoint { x = v[k].UV.X, y = v[k].UV.Y },
-                };
-            int[] pattern = [0, 1, 2, 0, 2, 3];
+        // The bare loop's own copy of the scene, kept in the order the engine draws it (sorting order, then creation).
+        var order = Enumerable.Range(0, Sprites).OrderBy(i => renderers[i].sortingOrder).ThenBy(i => i).ToArray();
+        _barePos = order.Select(i => new Vector2(_spinning[i].position.X, _spinning[i].position.Y)).ToArray();
+        _bareAngle = order.Select(i => _spinning[i].localEulerAngles.Z).ToArray();
+        _bareHalf = sprite.size / 2;
+        var cam = Camera.main!;
+        var o = cam.WorldToWindow(Vector2.Zero);
+        var one = cam.WorldToWindow(Vector2.One);
+        _bareScale = one - o;
+        _bareOffset = o;
+        _bareVerts = new SDL_Vertex[Sprites * 4];
+        _bareIndices = new int[Sprites * 6];
+        int[] pattern = [0, 1, 2, 0, 2, 3];
+        for (var q = 0; q < Sprites; q++)
             for (var j = 0; j < 6; j++) _bareIndices[q * 6 + j] = q * 4 + pattern[j];
-        }
+        BareQuads();
+        CheckSamePicture();
         _bareTexture = SDL_CreateTexture(_window.RendererHandle, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 64, 64);
         fixed (uint* p = px) SDL_UpdateTexture(_bareTexture, null, (IntPtr)p, 64 * 4);
         SDL_SetTextureBlendMode(_bareTexture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>Both sides must draw the same quads, or the comparison means nothing.</summary>
+    private void CheckSamePicture()
+    {
+        var list = _render.List.Quads;
+        if (list.Length != Sprites) throw new InvalidOperationException($"engine drew {list.Length} quads, not {Sprites}");
+        for (var q = 0; q < Sprites; q++)
+        {
+            ReadOnlySpan<DrawVertex> v = [list[q].V0, list[q].V1, list[q].V2, list[q].V3];
+            for (var k = 0; k < 4; k++)
+            {
+                var b = _bareVerts[q * 4 + k];
+                if (MathF.Abs(b.position.x - v[k].Position.X) > 0.01f || MathF.Abs(b.position.y - v[k].Position.Y) > 0.01f ||
+                    MathF.Abs(b.tex_coord.x - v[k].UV.X) > 1e-5f || MathF.Abs(b.tex_coord.y - v[k].UV.Y) > 1e-5f)
+                    throw new InvalidOperationException($"bare quad {q} vertex {k} differs from the engine's");
+            }
+        }
+    }
+
+    /// <summary>The bare loop's geometry: each sprite's rotated quad, straight into SDL's vertex array.</summary>
+    private void BareQuads()
+    {
+        var hx = _bareHalf.X;
+        var hy = _bareHalf.Y;
+        var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
+        for (var q = 0; q < _barePos.Length; q++)
+        {
+            var (s, c) = MathF.SinCos(_bareAngle[q] * (MathF.PI / 180f));
+            var p = _barePos[q];
+            ref var v = ref _bareVerts[q * 4];
+            Corner(ref v, -hx, -hy, 0, 1);
+            Corner(ref Unsafe.Add(ref v, 1), hx, -hy, 1, 1);
+            Corner(ref Unsafe.Add(ref v, 2), hx, hy, 1, 0);
+            Corner(ref Unsafe.Add(ref v, 3), -hx, hy, 0, 0);
+
+            void Corner(ref SDL_Vertex dst, float lx, float ly, float u, float w)
+            {
+                dst.position.x = (lx * c - ly * s + p.X) * _bareScale.X + _bareOffset.X;
+                dst.position.y = (lx * s + ly * c + p.Y) * _bareScale.Y + _bareOffset.Y;
+                dst.color = white;
+                dst.tex_coord.x = u;
+                dst.tex_coord.y = w;
+            }
+        }
+    }
+
+    public void TurnSprites()
+    {
+        foreach (var t in _spinning) t.Rotate(TurnDegrees);
+    }
+
+    public void TurnBareSprites()
+    {
+        for (var i = 0; i < _bareAngle.Length; i++) _bareAngle[i] += TurnDegrees;
     }
 
     /// <summary>Turn every sprite a little, build the draw list from the scene, draw it, present.</summary>
     [Benchmark]
     public void Engine()
     {
-        foreach (var t in _spinning) t.Rotate(1f);
+        TurnSprites();
         _render.Build();
         _window.Draw(_render.List);
         _window.Present();
@@ -94,7 +163,7 @@ public unsafe class SpriteDrawBench
     [Benchmark]
     public int BuildOnly()
     {
-        foreach (var t in _spinning) t.Rotate(1f);
+        TurnSprites();
         _render.Build();
         return _render.List.Count;
     }
@@ -113,12 +182,9 @@ public unsafe class SpriteDrawBench
 
     public void Submit() => _window.Draw(_render.List);
 
-    public void TurnSprites()
-    {
-        foreach (var t in _spinning) t.Rotate(1f);
-    }
+    /// <summary>The bare loop's CPU side of a frame: its quads computed (when they moved), then handed to SDL.</summary>
+    public void BareBuild() => BareQuads();
 
-    /// <summary>The bare loop's CPU side: clearing and handing SDL the precomputed quads.</summary>
     public void BareSubmit()
     {
         var r = _window.RendererHandle;
@@ -131,16 +197,13 @@ public unsafe class SpriteDrawBench
 
     public void Present() => _window.Present();
 
-    /// <summary>The same quads, precomputed, in one SDL_RenderGeometry call.</summary>
+    /// <summary>The bare loop: turn, compute the quads, one SDL_RenderGeometry call, present.</summary>
     [Benchmark(Baseline = true)]
     public void BareSdl()
     {
-        var r = _window.RendererHandle;
-        SDL_SetRenderDrawColorFloat(r, 0.55f, 0.8f, 0.95f, 1f);
-        SDL_RenderClear(r);
-        fixed (SDL_Vertex* vp = _bareVerts)
-        fixed (int* ip = _bareIndices)
-            SDL_RenderGeometry(r, _bareTexture, vp, _bareVerts.Length, ip, _bareIndices.Length);
+        TurnBareSprites();
+        BareQuads();
+        BareSubmit();
         _window.Present();
     }
 
@@ -155,8 +218,9 @@ public unsafe class SpriteDrawBench
 
 /// <summary>
 /// Interleaved frames of both variants, reporting medians (steadier than means on a busy machine): the whole frame
-/// (software rasterizing dominates both here), and beside it the CPU side a real GPU would expose, our list built
-/// and submitted against the bare loop's submit.
+/// (software rasterizing dominates both here), and beside it the CPU side a real GPU would expose: our list built
+/// and submitted against the bare loop's quads computed and submitted. Run spinning (every quad moves each frame)
+/// and static (nothing moves).
 /// </summary>
 public static class SpriteDrawProbe
 {
@@ -166,46 +230,69 @@ public static class SpriteDrawProbe
         b.Setup();
         try
         {
-            var engine = new double[frames];
-            var bare = new double[frames];
-            var engineCpu = new double[frames];
-            var engineBuild = new double[frames];
-            var bareCpu = new double[frames];
             for (var i = 0; i < 200; i++) { b.Engine(); b.BareSdl(); }
-            static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            for (var i = 0; i < frames; i++)
-            {
-                b.TurnSprites();
-                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.BuildList();
-                var tb = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.Submit();
-                var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.Present();
-                var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.BareSubmit();
-                var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-                b.Present();
-                var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-                engine[i] = Ms(t0, t2);
-                engineCpu[i] = Ms(t0, t1);
-                engineBuild[i] = Ms(t0, tb);
-                bare[i] = Ms(t2, t4);
-                bareCpu[i] = Ms(t2, t3);
-            }
-            double Med(double[] v)
-            {
-                Array.Sort(v);
-                return v[v.Length / 2];
-            }
-            double e = Med(engine), bb = Med(bare), ec = Med(engineCpu), eb = Med(engineBuild), bc = Med(bareCpu);
-            Console.WriteLine($"1,000 rotated sprites at 1280×720 offscreen, median of {frames} interleaved frames: " +
-                              $"whole frame: engine {e:0.000} ms, bare SDL_RenderGeometry {bb:0.000} ms, ratio {e / bb:0.00}; " +
-                              $"CPU side (list built and submitted, before present): engine {ec:0.000} ms (list {eb:0.000} ms), bare submit {bc:0.000} ms, ratio {ec / bc:0.00}");
+            Measure(b, frames, spin: true);
+            Measure(b, frames, spin: false);
         }
         finally
         {
             b.Cleanup();
         }
+    }
+
+    private static void Measure(SpriteDrawBench b, int frames, bool spin)
+    {
+        var engine = new double[frames];
+        var bare = new double[frames];
+        var engineCpu = new double[frames];
+        var engineBuild = new double[frames];
+        var bareCpu = new double[frames];
+        var bareBuild = new double[frames];
+        static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        for (var i = 0; i < 20; i++) Frame(b, spin, out _, out _, out _, out _, out _, out _);
+        for (var i = 0; i < frames; i++)
+            Frame(b, spin, out engineBuild[i], out engineCpu[i], out engine[i], out bareBuild[i], out bareCpu[i], out bare[i]);
+
+        static void Frame(SpriteDrawBench b, bool spin, out double eBuild, out double eCpu, out double eAll, out double bBuild, out double bCpu, out double bAll)
+        {
+            if (spin)
+            {
+                b.TurnSprites();
+                b.TurnBareSprites();
+            }
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            b.BuildList();
+            var tb = System.Diagnostics.Stopwatch.GetTimestamp();
+            b.Submit();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            b.Present();
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (spin) b.BareBuild();
+            var tq = System.Diagnostics.Stopwatch.GetTimestamp();
+            b.BareSubmit();
+            var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            b.Present();
+            var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+            eBuild = Ms(t0, tb);
+            eCpu = Ms(t0, t1);
+            eAll = Ms(t0, t2);
+            bBuild = Ms(t2, tq);
+            bCpu = Ms(t2, t3);
+            bAll = Ms(t2, t4);
+        }
+
+        static double Med(double[] v)
+        {
+            Array.Sort(v);
+            return v[v.Length / 2];
+        }
+        double e = Med(engine), bb = Med(bare), ec = Med(engineCpu), eb = Med(engineBuild), bc = Med(bareCpu), bq = Med(bareBuild);
+        var what = spin
+            ? "spinning (both sides compute every rotated quad each frame)"
+            : "static (nothing moves: the bare loop resubmits its vertices)";
+        Console.WriteLine($"1,000 rotated sprites at 1280×720 offscreen, {what}, median of {frames} interleaved frames: " +
+                          $"whole frame: engine {e:0.000} ms, bare SDL_RenderGeometry {bb:0.000} ms, ratio {e / bb:0.00}; " +
+                          $"CPU side (quads built and submitted, before present): engine {ec:0.000} ms (list {eb:0.000} ms), " +
+                          $"bare {bc:0.000} ms (quads {bq:0.000} ms), ratio {ec / bc:0.00}");
     }
 }

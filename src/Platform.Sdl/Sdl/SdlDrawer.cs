@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -38,8 +40,11 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     private readonly SDL_Renderer* _renderer;
     private readonly List<AtlasPage> _pages = new();
     private readonly List<GpuEntry> _entries = new();
-    private readonly SDL_Vertex[] _verts = new SDL_Vertex[MaxBatchQuads * 4];
     private readonly int[] _indices = new int[MaxBatchQuads * 6];
+    private const int QuadSize = 5 * DrawQuad.VertexSize;
+    private static readonly int VertexPositionOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Position));
+    private static readonly int VertexColorOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.Color));
+    private static readonly int VertexUvOffset = (int)Marshal.OffsetOf<DrawVertex>(nameof(DrawVertex.UV));
     private readonly SDL_Texture* _white;
     private uint[] _scratch = new uint[(AtlasMaxItem + Gutter * 2) * (AtlasMaxItem + Gutter * 2)];
 
@@ -48,7 +53,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         _renderer = renderer;
         for (var q = 0; q < MaxBatchQuads; q++)
         {
-            var v = q * 4;
+            var v = q * 5;
             var i = q * 6;
             _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
             _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
@@ -76,6 +81,25 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
 
     private int _frames;
 
+    /// <summary>A run of quads drawn in one call: its first quad, its texture, clip and where its uvs are read.</summary>
+    private struct Batch
+    {
+        public nint Texture;
+        public int Start, Count;
+        public bool InAtlas, HasClip;
+        public Rect Clip;
+    }
+
+    // The GPU layer reads positions and colours straight from the list (see DrawQuad's layout); only uvs mapped
+    // into an atlas page are written here, at the same vertex numbers (5 per quad). The runs of the last frame are
+    // kept: when the list's first quads are last frame's (the world did not change), those runs are drawn again
+    // as they were.
+    private Vector2[] _atlasUvs = new Vector2[MaxBatchQuads * 5];
+    private Batch[] _batches = new Batch[64], _lastBatches = new Batch[64];
+    private int _batchCount, _lastBatchCount;
+    private DrawList? _lastList;
+    private int _lastSerial = -1, _lastQuadCount;
+
     /// <summary>Clears to the list's colour and draws every quad in order.</summary>
     public void Draw(DrawList list)
     {
@@ -87,31 +111,99 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         DrawCalls = 0;
 
         var quads = list.Quads;
-        MakeFirstShownArt(quads);
-        SDL_Texture* batchTex = null;
-        var batchClip = false;
-        var clip = default(Rect);
-        var n = 0;
-        for (var i = 0; i < quads.Length; i++)
+        if (_atlasUvs.Length < quads.Length * 5) Array.Resize(ref _atlasUvs, Math.Max(quads.Length * 5, _atlasUvs.Length * 2));
+        (_batches, _lastBatches) = (_lastBatches, _batches);
+        (_batchCount, _lastBatchCount) = (0, _batchCount);
+        var kept = ReferenceEquals(list, _lastList) && list.Serial == _lastSerial + 1 ? Math.Min(list.KeptCount, _lastQuadCount) : 0;
+        _lastList = list;
+        _lastSerial = list.Serial;
+        _lastQuadCount = quads.Length;
+        if (quads.Length == 0) return;
+
+        // Pinning the first quad pins the list's array.
+        fixed (byte* qp = &Unsafe.As<DrawQuad, byte>(ref MemoryMarshal.GetReference(quads)))
+        fixed (Vector2* up = _atlasUvs)
         {
-            ref readonly var q = ref quads[i];
-            var tex = Resolve(q, out var off, out var scale);
-            if (n > 0 && (tex != batchTex || q.HasClip != batchClip || (q.HasClip && q.Clip != clip) || n == MaxBatchQuads))
+            var batch = default(Batch);
+            var n = 0;
+            if (kept > 0)
             {
-                Flush(batchTex, n, batchClip, clip);
-                n = 0;
+                // Runs wholly inside the kept quads are drawn again as they were; a run reaching past them goes on
+                // with the new quads.
+                for (var b = 0; b < _lastBatchCount; b++)
+                {
+                    ref readonly var last = ref _lastBatches[b];
+                    if (last.Start >= kept) break;
+                    if (last.Start + last.Count <= kept)
+                    {
+                        Flush(last, qp, up);
+                        continue;
+                    }
+                    batch = last;
+                    n = kept - last.Start;
+                    break;
+                }
             }
-            batchTex = tex;
-            batchClip = q.HasClip;
-            clip = q.Clip;
-            var v = n * 4;
-            Put(ref _verts[v], q.V0, off, scale);
-            Put(ref _verts[v + 1], q.V1, off, scale);
-            Put(ref _verts[v + 2], q.V2, off, scale);
-            Put(ref _verts[v + 3], q.V3, off, scale);
-            n++;
+            // Runs of quads share a texture, so the last lookup is reused while the texture and its version stay.
+            Texture2D? lastTexture = null;
+            var lastVersion = -1;
+            SDL_Texture* lastTex = null;
+            var lastHasPage = false;  // the texture has an atlas copy: quads with uvs outside 0..1 still use their own
+            var lastOutside = false;
+            var inAtlas = false;
+            var off = Vector2.Zero;
+            var scale = Vector2.One;
+            var madeFirstShown = false;
+            for (var i = kept; i < quads.Length; i++)
+            {
+                ref readonly var q = ref quads[i];
+                var t = q.Texture;
+                SDL_Texture* tex;
+                if (t is not null && ReferenceEquals(t, lastTexture) && t.Version == lastVersion && (!lastHasPage || UvOutside(q) == lastOutside))
+                {
+                    tex = lastTex;
+                }
+                else
+                {
+                    // The first picture not made yet: it and every other one still to come are made now, together.
+                    if (!madeFirstShown && t is { IsPending: true })
+                    {
+                        madeFirstShown = true;
+                        MakeFirstShownArt(quads[i..]);
+                    }
+                    tex = Resolve(q, out off, out scale);
+                    lastTexture = t;
+                    lastVersion = t?.Version ?? -1;
+                    lastTex = tex;
+                    var page = (t?.BackendHandle as GpuEntry)?.Page;
+                    lastHasPage = page is not null;
+                    lastOutside = lastHasPage && UvOutside(q);
+                    inAtlas = page is not null && tex == page.Texture;
+                }
+                if (n > 0 && ((SDL_Texture*)batch.Texture != tex || batch.InAtlas != inAtlas || q.HasClip != batch.HasClip ||
+                              (q.HasClip && q.Clip != batch.Clip) || n == MaxBatchQuads))
+                {
+                    batch.Count = n;
+                    Flush(batch, qp, up);
+                    n = 0;
+                }
+                if (n == 0) batch = new Batch { Texture = (nint)tex, Start = i, InAtlas = inAtlas, HasClip = q.HasClip, Clip = q.Clip };
+                if (inAtlas)
+                {
+                    var u = up + i * 5;
+                    u[0] = off + q.V0.UV * scale;
+                    u[1] = off + q.V1.UV * scale;
+                    u[2] = off + q.V2.UV * scale;
+                    u[3] = off + q.V3.UV * scale;
+                }
+                n++;
+            }
+            if (n > 0)
+            {
+                batch.Count = n;
+                Flush(batch, qp, up);
+            }
         }
-        if (n > 0) Flush(batchTex, n, batchClip, clip);
         SDL_SetRenderClipRect(_renderer, null);
     }
 
@@ -160,8 +252,14 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     /// once, rather than one picture after another on this thread.</summary>
     private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
     {
+        Texture2D? last = null;
         for (var i = 0; i < quads.Length; i++)
-            if (quads[i].Texture is { IsPending: true } t && !_firstShown.Contains(t)) _firstShown.Add(t);
+        {
+            var t = quads[i].Texture;
+            if (ReferenceEquals(t, last)) continue;
+            last = t;
+            if (t is { IsPending: true } && !_firstShown.Contains(t)) _firstShown.Add(t);
+        }
         if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
         if (_making.Count > 0)
@@ -172,29 +270,28 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         UploadUpcoming();
     }
 
-    private static void Put(ref SDL_Vertex dst, in DrawVertex src, Vector2 off, Vector2 scale)
+    /// <summary>Draws a run of quads in place: positions and colours from the list, uvs from the list or, for an atlas
+    /// page, from the mapped copies.</summary>
+    private void Flush(in Batch batch, byte* quads, Vector2* atlasUvs)
     {
-        dst.position.x = src.Position.X;
-        dst.position.y = src.Position.Y;
-        dst.color.r = src.Color.X;
-        dst.color.g = src.Color.Y;
-        dst.color.b = src.Color.Z;
-        dst.color.a = src.Color.W;
-        dst.tex_coord.x = off.X + src.UV.X * scale.X;
-        dst.tex_coord.y = off.Y + src.UV.Y * scale.Y;
-    }
-
-    private void Flush(SDL_Texture* tex, int quads, bool hasClip, Rect clip)
-    {
-        if (hasClip)
+        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+        _batches[_batchCount++] = batch;
+        if (batch.HasClip)
         {
+            var clip = batch.Clip;
             var r = new SDL_Rect { x = (int)MathF.Floor(clip.x), y = (int)MathF.Floor(clip.y), w = (int)MathF.Ceiling(clip.width), h = (int)MathF.Ceiling(clip.height) };
             SDL_SetRenderClipRect(_renderer, &r);
         }
-        fixed (SDL_Vertex* vp = _verts)
+        var first = quads + (nint)batch.Start * QuadSize + DrawQuad.FirstVertexOffset;
+        var xy = (float*)(first + VertexPositionOffset);
+        var color = (SDL_FColor*)(first + VertexColorOffset);
+        var uv = batch.InAtlas ? (float*)(atlasUvs + batch.Start * 5) : (float*)(first + VertexUvOffset);
+        var uvStride = batch.InAtlas ? sizeof(Vector2) : DrawQuad.VertexSize;
+        // Vertex numbers run 5 per quad; the last quad's fifth is never named, so the count stops short of it.
         fixed (int* ip = _indices)
-            SDL_RenderGeometry(_renderer, tex, vp, quads * 4, ip, quads * 6);
-        if (hasClip) SDL_SetRenderClipRect(_renderer, null);
+            SDL_RenderGeometryRaw(_renderer, (SDL_Texture*)batch.Texture, xy, DrawQuad.VertexSize, color, DrawQuad.VertexSize, uv, uvStride,
+                batch.Count * 5 - 1, (IntPtr)ip, batch.Count * 6, sizeof(int));
+        if (batch.HasClip) SDL_SetRenderClipRect(_renderer, null);
         DrawCalls++;
     }
 

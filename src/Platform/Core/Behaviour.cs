@@ -45,6 +45,10 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Engine-side bookkeeping when the behaviour starts or stops taking part in frames (before OnEnable,
+    /// before OnDisable); renderers tell the render system here.</summary>
+    internal virtual void EnabledInWorldChanged() { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();

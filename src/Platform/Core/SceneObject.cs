@@ -105,6 +105,7 @@ public sealed class SceneObject : EngineObject
         var nowRoot = transform.parent is null;
         if (!isTemplate)
         {
+            world.HierarchyChanged();
             if (wasRoot && !nowRoot) world.RemoveRoot(this);
             if (!wasRoot && nowRoot) world.AddRoot(this);
             if (!nowRoot) scene = transform.parent!.sceneObject.scene;

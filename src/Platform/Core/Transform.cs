@@ -118,10 +118,27 @@ public class Transform : Component
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
-        Matrix3x2.CreateRotation(_localEuler.Z * Mathf.Deg2Rad) *
-        Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    // The turn of the last local angle: most objects move without turning.
+    private float _turnAngle;
+    private float _turnCos = 1f, _turnSin;
+
+    /// <summary>Scale, then rotation, then translation, written out (the same numbers as multiplying the three).</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var angle = _localEuler.Z;
+            if (angle != _turnAngle)
+            {
+                var r = Matrix3x2.CreateRotation(angle * Mathf.Deg2Rad);
+                _turnAngle = angle;
+                _turnCos = r.M11;
+                _turnSin = r.M12;
+            }
+            float sx = _localScale.X, sy = _localScale.Y;
+            return new Matrix3x2(sx * _turnCos, sx * _turnSin, sy * -_turnSin, sy * _turnCos, _localPosition.X, _localPosition.Y);
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -209,6 +226,7 @@ public class Transform : Component
         var list = _parent.children;
         list.Remove(this);
         list.Insert(Mathf.Clamp(index, 0, list.Count), this);
+        if (owner is { isTemplate: false }) Engine.CurrentOrNull?.World.HierarchyChanged();
         MarkDirty();
     }
 
@@ -251,9 +269,13 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>The render system keeping a quad built from this transform; told when it moves.</summary>
+    [NotCloned] internal RenderSystem? drawnBy;
+
     private void MarkDirty()
     {
         Version++;
+        drawnBy?.TransformMoved();
         _worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

@@ -27,18 +27,31 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Bumped whenever the live tree changes shape (an object added, removed, reparented or moved among
+    /// its siblings), so whatever caches a walk of the tree (the render order) knows to walk it again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void AddRoot(SceneObject so)
     {
-        if (!_roots.Contains(so)) _roots.Add(so);
+        if (_roots.Contains(so)) return;
+        _roots.Add(so);
+        HierarchyVersion++;
     }
 
-    internal void RemoveRoot(SceneObject so) => _roots.Remove(so);
+    internal void RemoveRoot(SceneObject so)
+    {
+        if (_roots.Remove(so)) HierarchyVersion++;
+    }
+
     internal int RootIndex(SceneObject so) => _roots.IndexOf(so);
 
     internal void SetRootIndex(SceneObject so, int index)
     {
         if (!_roots.Remove(so)) return;
         _roots.Insert(Mathf.Clamp(index, 0, _roots.Count), so);
+        HierarchyVersion++;
     }
 
     // ---- lifecycle ----
@@ -54,6 +67,7 @@ public sealed class World
         MarkLive(clone, parent?.sceneObject.scene ?? ActiveScene);
         if (parent is not null) clone.transform.AttachDetachedChild(parent);
         else AddRoot(clone);
+        HierarchyVersion++;
         if (keepWorldFrom is not null)
         {
             clone.transform.position = keepWorldFrom.position;
@@ -162,6 +176,7 @@ public sealed class World
         var should = b.enabled && b.owner.activeInHierarchy && !b.destroyed && b.awoken;
         if (should == b.enabledInWorld) return;
         b.enabledInWorld = should;
+        b.EnabledInWorldChanged();
         if (should)
         {
             if (b.meta.HasUpdate) _update.Add(b, ref b.updateSlot);
@@ -271,6 +286,7 @@ public sealed class World
         var parent = so.transform.parent;
         if (parent is not null) parent.children.Remove(so.transform);
         else _roots.Remove(so);
+        HierarchyVersion++;
     }
 
     private void DestroyComponent(Component c)
@@ -281,6 +297,7 @@ public sealed class World
             if (b.enabledInWorld)
             {
                 b.enabledInWorld = false;
+                b.EnabledInWorldChanged();
                 _update.Remove(ref b.updateSlot);
                 _late.Remove(ref b.lateSlot);
                 _fixed.Remove(ref b.fixedSlot);

@@ -19,14 +19,25 @@ public struct DrawVertex
     }
 }
 
-/// <summary>A textured quad in draw order: vertices bottom-left, bottom-right, top-right, top-left.</summary>
+/// <summary>
+/// A textured quad in draw order: vertices bottom-left, bottom-right, top-right, top-left. The layout is fixed at
+/// five vertices' size with the four vertices side by side, so a backend can hand a run of quads to the GPU layer
+/// in place: corner k of quad i is vertex 5i + k at a stride of one vertex from <see cref="FirstVertexOffset"/>.
+/// </summary>
+[StructLayout(LayoutKind.Explicit, Size = 5 * VertexSize)]
 public struct DrawQuad
 {
-    public Texture2D? Texture;
-    public DrawVertex V0, V1, V2, V3;
+    public const int VertexSize = 32;
+    public const int FirstVertexOffset = 8;
+
+    [FieldOffset(0)] public Texture2D? Texture;
+    [FieldOffset(FirstVertexOffset)] public DrawVertex V0;
+    [FieldOffset(FirstVertexOffset + VertexSize)] public DrawVertex V1;
+    [FieldOffset(FirstVertexOffset + 2 * VertexSize)] public DrawVertex V2;
+    [FieldOffset(FirstVertexOffset + 3 * VertexSize)] public DrawVertex V3;
     /// <summary>Scissor rectangle in window pixels (top-left origin); used only when <see cref="HasClip"/>.</summary>
-    public Rect Clip;
-    public bool HasClip;
+    [FieldOffset(FirstVertexOffset + 4 * VertexSize)] public Rect Clip;
+    [FieldOffset(FirstVertexOffset + 4 * VertexSize + 16)] public bool HasClip;
 }
 
 /// <summary>
@@ -44,7 +55,28 @@ public sealed class DrawList
     /// <summary>Background colour the backend clears to.</summary>
     public Color ClearColor { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        KeptCount = 0;
+        Serial++;
+    }
+
+    /// <summary>Counts the clears: one per frame built.</summary>
+    internal int Serial { get; private set; }
+
+    /// <summary>How many quads at the front are the very ones of the last frame (see <see cref="KeepFirst"/>), so
+    /// a backend may draw them as it did then.</summary>
+    internal int KeptCount { get; private set; }
+
+    /// <summary>Takes back the first <paramref name="count"/> quads of the last frame as they are, on an empty
+    /// list (a layer drawn first whose quads did not change); nothing is copied.</summary>
+    internal void KeepFirst(int count)
+    {
+        if (Count != 0 || Serial == 0 || (uint)count > (uint)_quads.Length) return;
+        Count = count;
+        KeptCount = count;
+    }
 
     public ref DrawQuad Add()
     {
@@ -54,7 +86,23 @@ public sealed class DrawList
         return ref q;
     }
 
-    public void Add(in DrawQuad quad) => Add() = quad;
+    /// <summary>The next quad as it was left in the array (a layer rewriting its own quads of the last frame in
+    /// place): nothing is cleared.</summary>
+    internal ref DrawQuad AddAsIs()
+    {
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        return ref _quads[Count++];
+    }
+
+    /// <summary>Quads past <see cref="Count"/> still hold what was written there (the last frame's, when this
+    /// frame's are not there yet).</summary>
+    internal ReadOnlySpan<DrawQuad> Stale(int from, int to) => new(_quads, from, Math.Min(to, _quads.Length) - from);
+
+    public void Add(in DrawQuad quad)
+    {
+        if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        _quads[Count++] = quad;
+    }
 
     /// <summary>Drops the quads from <paramref name="count"/> on (a renderer replacing what it just emitted).</summary>
     public void Truncate(int count)

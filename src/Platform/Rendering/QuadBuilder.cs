@@ -41,7 +41,7 @@ public static class QuadBuilder
         var tr = new Vector2(x1 + (y1 - skewBaseY) * skew, y1);
         var tl = new Vector2(x0 + (y1 - skewBaseY) * skew, y1);
 
-        q.Texture = texture;
+        if (!ReferenceEquals(q.Texture, texture)) q.Texture = texture; // a quad rebuilt in place mostly keeps its texture
         q.HasClip = false;
         q.V0 = new DrawVertex(Vector2.Transform(bl, localToWindow), RotateUv(new Vector2(u0, vb), uvCenter, cos, sin), color);
         q.V1 = new DrawVertex(Vector2.Transform(br, localToWindow), RotateUv(new Vector2(u1, vb), uvCenter, cos, sin), color);

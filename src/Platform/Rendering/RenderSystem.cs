@@ -28,7 +28,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public RenderSystem()
     {
-        _world = new WorldLayer();
+        _world = new WorldLayer(this);
         AddLayer(_world);
     }
 
@@ -164,47 +164,273 @@ public sealed class RenderSystem : IEngineSystem
     }
 
 
-    /// <summary>World renderers under each camera, sorted by layer, order, then hierarchy.</summary>
-    private sealed class WorldLayer : IDrawLayer
+    /// <summary>Marks the draw order stale: a drawn renderer's sorting layer or order changed.</summary>
+    internal void SortKeyChanged() => _world.KeysDirty = true;
+
+    /// <summary>Marks the set of drawn renderers or masks stale (one was enabled, disabled or destroyed).</summary>
+    internal void DrawnSetChanged() => _world.SetDirty = true;
+
+    /// <summary>A drawn renderer's look changed (sprite, colour, flips, material...): its kept quad is checked.</summary>
+    internal void LookChanged() => _world.LookDirty = true;
+
+    /// <summary>A transform some kept quad was built from moved (or an ancestor did).</summary>
+    internal void TransformMoved() => _world.TransformsDirty = true;
+
+    /// <summary>The world's quads built the plain way: the whole tree walked, every renderer sorted and built
+    /// afresh, nothing reused from earlier frames. What <see cref="Build"/> must always produce for the world.</summary>
+    internal void BuildWorldFromScratch(DrawList into)
+    {
+        into.Clear();
+        _world.EmitFromScratch(into);
+    }
+
+    /// <summary>
+    /// World renderers under each camera, sorted by layer, order, then hierarchy. The sorted renderers are kept
+    /// between frames: the tree is walked again only when its shape or the set of drawn renderers changed, and
+    /// re-sorted only when a sort key changed, so an unchanged scene neither walks nor sorts. Plain sprites keep their
+    /// quad too, rebuilt only when their transform, look, texture, material or the camera changed.
+    /// </summary>
+    private sealed class WorldLayer(RenderSystem owner) : IDrawLayer
     {
         private readonly RenderContext _ctx = new();
         private readonly List<Camera> _cameras = new();
-        private Renderer[] _items = new Renderer[256];
-        private ulong[] _keys = new ulong[256];
-        private int _count;
+        private readonly List<SpriteMask> _masks = new();
+        private readonly Sorted _sorted = new();
+        private int _walkedHierarchy = -1;
+
+        public bool SetDirty = true;
+        public bool KeysDirty;
+        public bool LookDirty;
+        public bool TransformsDirty = true;
+
+        // Where this layer's quads went in the last frame, and whether they can be taken back as they are.
+        private int _lastStart = -1, _lastCount;
+        private bool _lastKeepable;
 
         public int DrawOrder => WorldDrawOrder;
         public int Drawn { get; private set; }
 
         public void Emit(DrawList list)
         {
-            _count = 0;
+            var engine = Engine.Current;
+            var hierarchy = engine.World.HierarchyVersion;
+            var walkedOrSorted = SetDirty || KeysDirty || hierarchy != _walkedHierarchy;
+            if (SetDirty || hierarchy != _walkedHierarchy)
+            {
+                SetDirty = false;
+                KeysDirty = false;
+                _walkedHierarchy = hierarchy;
+                _sorted.Walk(engine.World.Roots, _masks);
+            }
+            else if (KeysDirty)
+            {
+                KeysDirty = false;
+                _sorted.Resort();
+                _resorted = true; // the quads of the last frame are no longer in slot order
+            }
+            var lookDirty = LookDirty;
+            var moved = TransformsDirty;
+            LookDirty = false;
+            TransformsDirty = false;
             _ctx.Masks.Clear();
-            var roots = Engine.Current.World.Roots;
-            var index = 0;
-            for (var i = 0; i < roots.Count; i++) Collect(roots[i], ref index);
-            Array.Sort(_keys, _items, 0, _count);
+            foreach (var m in _masks)
+                if (m.sprite is not null) _ctx.Masks.Add(m);
+            var start = list.Count;
+            var stamp = _ctx.Stamp;
+            // (Masks do not matter here: a sprite they clip is built every frame, so the last frame was not kept.)
+            if (_lastKeepable && start == 0 && _lastStart == 0 && !lookDirty && !moved && !walkedOrSorted &&
+                SingleCameraUnchanged(stamp) && _sorted.WatchedUnchanged())
+            {
+                // Nothing this layer draws changed: last frame's quads are still at the front of the list.
+                list.KeepFirst(_lastCount);
+                _lastSerial = list.Serial;
+                return;
+            }
+            Drawn = EmitUnderCameras(list, _ctx, _sorted, fresh: false, lookDirty, moved || walkedOrSorted, out var allKept);
+            _lastStart = start;
+            _lastCount = list.Count - start;
+            _lastKeepable = allKept && _cameras.Count == 1;
+        }
 
+        /// <summary>True when exactly one camera draws and its mapping is the one of the last frame.</summary>
+        private bool SingleCameraUnchanged(int stamp)
+        {
+            CollectCameras();
+            if (_cameras.Count != 1) return false;
+            Prepare(_cameras[0], _ctx);
+            return _ctx.Stamp == stamp;
+        }
+
+        public void EmitFromScratch(DrawList list)
+        {
+            var ctx = new RenderContext();
+            var sorted = new Sorted();
+            var masks = new List<SpriteMask>();
+            sorted.Walk(Engine.Current.World.Roots, masks);
+            foreach (var m in masks)
+                if (m.sprite is not null) ctx.Masks.Add(m);
+            EmitUnderCameras(list, ctx, sorted, fresh: true, lookDirty: true, moved: true, out _);
+        }
+
+        private void CollectCameras()
+        {
             _cameras.Clear();
             var reg = Engine.Current.GetSystem<CameraRegistry>();
             if (reg is not null)
                 foreach (var c in reg.Cameras)
                     if (c.IsAlive() && c.isActiveAndEnabled) InsertByDepth(c);
+        }
+
+        private int EmitUnderCameras(DrawList list, RenderContext ctx, Sorted sorted, bool fresh, bool lookDirty, bool moved, out bool allKept)
+        {
+            CollectCameras();
+            var engine = Engine.Current;
+            allKept = !fresh;
+            // A plain sprite that did not change finds its quad where it left it in the last frame: the list's array
+            // still holds the world's last quads (when the world came first then, and now, under one camera).
+            var reuse = !fresh && _cameras.Count == 1 && list.Count == 0 && _lastStart == 0 && !_resorted &&
+                        ReferenceEquals(list, _lastList) && list.Serial == _lastSerial + 1;
+            _resorted = false;
+            if (!fresh)
+            {
+                _lastList = list;
+                _lastSerial = list.Serial;
+            }
+            _old = new OldQuads { End = reuse ? _lastStart + _lastCount : 0 };
 
             var drawn = 0;
+            var slots = sorted.Slots;
+            var count = sorted.Count;
             foreach (var cam in _cameras)
             {
-                Prepare(cam);
-                for (var i = 0; i < _count; i++)
+                Prepare(cam, ctx);
+                var i = 0;
+                while (i < count)
                 {
-                    var r = _items[i];
-                    var before = list.Count;
-                    Engine.Current.Guard((r, list, _ctx), static s => s.r.Emit(s.list, s._ctx));
-                    if (list.Count > before) drawn++;
+                    // One renderer failing must not cost the frame: it is logged and the next one goes on (the guard
+                    // sits outside the loop, which runs for every sprite every frame).
+                    try
+                    {
+                        for (; i < count; i++)
+                        {
+                            ref var slot = ref slots[i];
+                            var before = list.Count;
+                            if (fresh) slot.Renderer.Emit(list, ctx);
+                            else if (!EmitKept(ref slot, list, ctx, lookDirty, moved, reuse)) allKept = false;
+                            if (list.Count > before) drawn++;
+                        }
+                    }
+                    catch (Exception e)
+                    {
+                        allKept = false;
+                        slots[i].Built = false;
+                        slots[i].ListIndex = -1;
+                        engine.LogException(e, slots[i].Renderer);
+                        i++;
+                    }
                 }
+                reuse = false; // a second camera draws everything again
             }
-            for (var i = 0; i < _count; i++) _items[i] = null!;
-            Drawn = drawn;
+            return drawn;
+        }
+
+        /// <summary>The world's quads of the last frame still needed this frame: those from <see cref="Pos"/> to
+        /// <see cref="End"/> in the list's array, or, once this frame's quads would overwrite them, in the scratch copy
+        /// (from <see cref="SavedFrom"/> on).</summary>
+        private struct OldQuads
+        {
+            public int Pos, End, SavedFrom;
+            public bool Saved;
+        }
+
+        private OldQuads _old;
+        private DrawQuad[] _scratch = new DrawQuad[64];
+        private DrawList? _lastList;
+        private int _lastSerial = -1;
+        private bool _resorted;
+
+        /// <summary>Before this frame writes one quad at <paramref name="at"/> (or, with -1, any number from the end of
+        /// the list on): the last frame's quads still needed from there on are copied aside first.</summary>
+        private void BeforeWriting(DrawList list, int at)
+        {
+            if (_old.Saved || _old.Pos >= _old.End || (at >= 0 && (at < _old.Pos || at >= _old.End))) return;
+            var stale = list.Stale(_old.Pos, _old.End);
+            if (_scratch.Length < stale.Length) _scratch = new DrawQuad[Math.Max(stale.Length, _scratch.Length * 2)];
+            stale.CopyTo(_scratch);
+            _old.Saved = true;
+            _old.SavedFrom = _old.Pos;
+        }
+
+        /// <summary>The slot's kept quad, rebuilt when what it was built from changed; other renderers build afresh.</summary>
+        /// <returns>False when the renderer was built afresh (it cannot be kept).</returns>
+        private bool EmitKept(ref Slot slot, DrawList list, RenderContext ctx, bool lookDirty, bool moved, bool reuse)
+        {
+            var r = slot.Renderer;
+            var old = reuse ? slot.ListIndex : -1;
+            slot.ListIndex = -1;
+            if (lookDirty || !slot.Built)
+            {
+                if (r.lookVersion != slot.LookVersion) slot.Built = false;
+                slot.Keepable = r.Keepable;
+            }
+            if (!slot.Keepable)
+            {
+                BeforeWriting(list, -1);
+                r.Emit(list, ctx);
+                return false;
+            }
+            var k = list.Count;
+            var unchanged = slot.Built && !(moved && slot.Transform.Version != slot.TransformVersion) && slot.Stamp == ctx.Stamp &&
+                            !(slot.Texture is { } tex && tex.Version != slot.TextureVersion) &&
+                            !(slot.Material is { } mat && mat.Version != slot.MaterialVersion);
+            if (unchanged && !slot.Drawn) return true;
+            if (unchanged && old >= 0)
+            {
+                // Unchanged: its quad of the last frame moves to this frame's place (usually the same place).
+                _old.Pos = old + 1;
+                if (k == old && !_old.Saved)
+                {
+                    list.AddAsIs();
+                }
+                else
+                {
+                    var quad = _old.Saved ? _scratch[old - _old.SavedFrom] : list.Stale(old, old + 1)[0];
+                    BeforeWriting(list, k);
+                    list.AddAsIs() = quad;
+                }
+                slot.ListIndex = k;
+                return true;
+            }
+            if (old >= 0) _old.Pos = old + 1;
+            BeforeWriting(list, k);
+            // References are written only when they change (each write of one costs a GC barrier).
+            var t = slot.Transform;
+            if (t.drawnBy != owner) t.drawnBy = owner;
+            slot.Built = false;
+            slot.TransformVersion = t.Version;
+            slot.Stamp = ctx.Stamp;
+            slot.LookVersion = r.lookVersion;
+            var material = r.sharedMaterial;
+            if (!ReferenceEquals(slot.Material, material)) slot.Material = material;
+            slot.MaterialVersion = material?.Version ?? 0;
+            ref var q = ref list.AddAsIs();
+            q.Clip = default;
+            try
+            {
+                slot.Drawn = r.BuildKept(ref q, t, ctx);
+            }
+            catch
+            {
+                list.Truncate(k); // nothing half-built is drawn
+                throw;
+            }
+            var texture = q.Texture;
+            if (!ReferenceEquals(slot.Texture, texture)) slot.Texture = texture;
+            slot.TextureVersion = texture?.Version ?? 0;
+            slot.Built = true;
+            if (slot.Drawn) slot.ListIndex = k;
+            else list.Truncate(k);
+            return true;
         }
 
         private void InsertByDepth(Camera c)
@@ -215,7 +441,110 @@ public sealed class RenderSystem : IEngineSystem
             _cameras[i] = c;
         }
 
-        private void Collect(SceneObject so, ref int index)
+        private static void Prepare(Camera cam, RenderContext ctx)
+        {
+            var wr = cam.WorldRect;
+            var pr = cam.pixelRect;
+            float h = Screen.height;
+            var sx = wr.width <= 0 ? 0 : pr.width / wr.width;
+            var sy = wr.height <= 0 ? 0 : pr.height / wr.height;
+            var toWindow = new Matrix3x2(sx, 0, 0, -sy, pr.x - wr.x * sx, h - pr.y + wr.y * sy);
+            if (toWindow != ctx.WorldToWindow || ctx.WindowWidth != Screen.width || ctx.WindowHeight != h) ctx.Stamp++;
+            ctx.WorldToWindow = toWindow;
+            ctx.PixelsPerUnit = sy;
+            ctx.WindowWidth = Screen.width;
+            ctx.WindowHeight = h;
+            ctx.MaskWorldRects.Clear();
+            ctx.MaskWindowRects.Clear();
+            foreach (var m in ctx.Masks)
+            {
+                var b = m.bounds;
+                ctx.MaskWorldRects.Add(b);
+                var a = Vector2.Transform(new Vector2(b.xMin, b.yMax), ctx.WorldToWindow);
+                var c = Vector2.Transform(new Vector2(b.xMax, b.yMin), ctx.WorldToWindow);
+                ctx.MaskWindowRects.Add(Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
+            }
+        }
+    }
+
+    /// <summary>A drawn renderer with its sort key and, for a plain sprite, what its quad was last built from and
+    /// where the quad went. Kept in one array in draw order, so a frame reads them front to back.</summary>
+    private struct Slot
+    {
+        public Renderer Renderer;
+        public ulong Key;
+        public bool Built, Keepable, Drawn;
+        public int LookVersion, TransformVersion, Stamp, TextureVersion, MaterialVersion;
+        public Transform Transform;
+        public Texture2D? Texture;
+        public Material? Material;
+        /// <summary>Where its quad went in the last frame's list, or -1.</summary>
+        public int ListIndex;
+    }
+
+    /// <summary>
+    /// The drawn renderers in draw order: sorting layer, then order, then the depth-first position in the tree
+    /// (unique, so the order is total).
+    /// </summary>
+    private sealed class Sorted
+    {
+        private Slot[] _slots = new Slot[256];
+        private Renderer[] _items = new Renderer[256];
+        private ulong[] _keys = new ulong[256];
+
+        public int Count { get; private set; }
+        public Slot[] Slots => _slots;
+
+        /// <summary>True when no kept quad's texture or material changed since it was built.</summary>
+        public bool WatchedUnchanged()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                ref readonly var s = ref _slots[i];
+                if ((s.Texture is { } t && t.Version != s.TextureVersion) || (s.Material is { } m && m.Version != s.MaterialVersion)) return false;
+            }
+            return true;
+        }
+
+        /// <summary>Collects the drawn renderers and masks from the tree in depth-first order and sorts them;
+        /// every quad is built again.</summary>
+        public void Walk(IReadOnlyList<SceneObject> roots, List<SpriteMask> masks)
+        {
+            var old = Count;
+            Count = 0;
+            masks.Clear();
+            var index = 0;
+            for (var i = 0; i < roots.Count; i++) Collect(roots[i], masks, ref index);
+            Array.Sort(_keys, _items, 0, Count);
+            if (_slots.Length < _items.Length) _slots = new Slot[_items.Length];
+            else if (old > Count) Array.Clear(_slots, Count, old - Count);
+            for (var i = 0; i < Count; i++)
+            {
+                _slots[i] = new Slot { Renderer = _items[i], Key = _keys[i], Transform = _items[i].transform, ListIndex = -1 };
+                _items[i] = null!;
+            }
+        }
+
+        /// <summary>Takes up changed layers and orders, keeping each renderer's place in the tree and its kept quad;
+        /// an insertion sort, linear when little moved.</summary>
+        public void Resort()
+        {
+            for (var i = 0; i < Count; i++) _slots[i].Key = KeyOf(_slots[i].Renderer, (uint)_slots[i].Key);
+            for (var i = 1; i < Count; i++)
+            {
+                if (_slots[i - 1].Key <= _slots[i].Key) continue;
+                var moving = _slots[i];
+                var j = i;
+                while (j > 0 && _slots[j - 1].Key > moving.Key)
+                {
+                    _slots[j] = _slots[j - 1];
+                    j--;
+                }
+                _slots[j] = moving;
+            }
+        }
+
+        private void Collect(SceneObject so, List<SpriteMask> masks, ref int index)
         {
             if (!so.activeInHierarchy) return;
             var comps = so.components;
@@ -224,50 +553,32 @@ public sealed class RenderSystem : IEngineSystem
                 switch (comps[i])
                 {
                     case Renderer r when r.enabled && !r.destroyed:
-                        Push(r, index++);
+                        Push(r, (uint)index++);
                         break;
-                    case SpriteMask m when m.enabled && !m.destroyed && m.sprite is not null:
-                        _ctx.Masks.Add(m);
+                    case SpriteMask m when m.enabled && !m.destroyed:
+                        masks.Add(m);
                         break;
                 }
             }
             var children = so.transform.children;
-            for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, ref index);
+            for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, masks, ref index);
         }
 
-        private void Push(Renderer r, int hierarchyIndex)
+        private void Push(Renderer r, uint hierarchyIndex)
         {
-            if (_count == _items.Length)
+            if (Count == _items.Length)
             {
-                Array.Resize(ref _items, _count * 2);
-                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _items, Count * 2);
+                Array.Resize(ref _keys, Count * 2);
             }
+            _keys[Count] = KeyOf(r, hierarchyIndex);
+            _items[Count++] = r;
+        }
+
+        private static ulong KeyOf(Renderer r, uint hierarchyIndex)
+        {
             var order = (uint)(Math.Clamp(r.sortingOrder, -(1 << 23), (1 << 23) - 1) + (1 << 23));
-            _keys[_count] = ((ulong)(uint)r.sortingLayerIndex << 56) | ((ulong)order << 32) | (uint)hierarchyIndex;
-            _items[_count++] = r;
-        }
-
-        private void Prepare(Camera cam)
-        {
-            var wr = cam.WorldRect;
-            var pr = cam.pixelRect;
-            float h = Screen.height;
-            var sx = wr.width <= 0 ? 0 : pr.width / wr.width;
-            var sy = wr.height <= 0 ? 0 : pr.height / wr.height;
-            _ctx.WorldToWindow = new Matrix3x2(sx, 0, 0, -sy, pr.x - wr.x * sx, h - pr.y + wr.y * sy);
-            _ctx.PixelsPerUnit = sy;
-            _ctx.WindowWidth = Screen.width;
-            _ctx.WindowHeight = h;
-            _ctx.MaskWorldRects.Clear();
-            _ctx.MaskWindowRects.Clear();
-            foreach (var m in _ctx.Masks)
-            {
-                var b = m.bounds;
-                _ctx.MaskWorldRects.Add(b);
-                var a = Vector2.Transform(new Vector2(b.xMin, b.yMax), _ctx.WorldToWindow);
-                var c = Vector2.Transform(new Vector2(b.xMax, b.yMin), _ctx.WorldToWindow);
-                _ctx.MaskWindowRects.Add(Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
-            }
+            return ((ulong)(uint)r.sortingLayerIndex << 56) | ((ulong)order << 32) | hierarchyIndex;
         }
     }
 }

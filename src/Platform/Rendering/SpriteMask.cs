@@ -25,6 +25,8 @@ public sealed class SpriteMask : Behaviour
 
     protected override void Awake() => RenderSystem.Of(Engine.Current);
 
+    internal override void EnabledInWorldChanged() => RenderSystem.Of(Engine.Current).DrawnSetChanged();
+
     /// <summary>World box of the mask's sprite.</summary>
     public Rect bounds => _sprite is null || owner is null
         ? new Rect(transform.position.X, transform.position.Y, 0, 0)

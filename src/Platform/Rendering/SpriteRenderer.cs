@@ -7,16 +7,28 @@ public sealed class SpriteRenderer : Renderer
 {
     [NotCloned] internal MaskComposite? maskCache;
 
-    public Sprite? sprite { get; set; }
-    public Color color { get; set; } = Color.white;
-    public bool flipX { get; set; }
-    public bool flipY { get; set; }
-    public SpriteDrawMode drawMode { get; set; }
+    private Sprite? _sprite;
+    private Color _color = Color.white;
+    private bool _flipX, _flipY;
+    private SpriteDrawMode _drawMode;
+    private Vector2 _size = Vector2.One;
+    private SpriteMaskInteraction _maskInteraction;
+
+    [NotCloned] private int _shapeLook = -1, _shapeTextureVersion = -1;
+    [NotCloned] private Rect _shapeLocal;
+    [NotCloned] private UvRect _shapeUv;
+
+    public Sprite? sprite { get => _sprite; set { _sprite = value; LookChanged(); } }
+    public Color color { get => _color; set { _color = value; LookChanged(); } }
+    public bool flipX { get => _flipX; set { _flipX = value; LookChanged(); } }
+    public bool flipY { get => _flipY; set { _flipY = value; LookChanged(); } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; LookChanged(); } }
 
     /// <summary>Size of the tiled area in local units (used when <see cref="drawMode"/> is Tiled).</summary>
-    public Vector2 size { get; set; } = Vector2.One;
+    public Vector2 size { get => _size; set { _size = value; LookChanged(); } }
 
-    public SpriteMaskInteraction maskInteraction { get; set; }
+    public SpriteMaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; LookChanged(); } }
+
 
     /// <summary>The local rectangle drawn, around the pivot at the local origin (before flips).</summary>
     internal Rect LocalRect
@@ -52,6 +64,37 @@ public sealed class SpriteRenderer : Renderer
         var d = Vector2.Transform(new Vector2(r.xMin + top, r.yMax), m);
         return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    internal override bool Keepable => _drawMode == SpriteDrawMode.Simple && _maskInteraction == SpriteMaskInteraction.None;
+
+    /// <summary>The quad of a plain (untiled, unmasked) sprite; false when nothing shows (no sprite, clear, off the
+    /// window). The same numbers <see cref="Emit"/> gives.</summary>
+    internal override bool BuildKept(ref DrawQuad q, Transform t, RenderContext ctx)
+    {
+        var s = _sprite;
+        if (s is null || _color.a <= 0f)
+        {
+            q.Texture = null;
+            return false;
+        }
+        if (_shapeLook != lookVersion || _shapeTextureVersion != s.texture.Version)
+        {
+            // Rectangle and uvs change only with the look or the picture, not as the sprite moves.
+            _shapeLook = lookVersion;
+            _shapeTextureVersion = s.texture.Version;
+            _shapeLocal = LocalRect;
+            _shapeUv = UvRect.Of(s);
+        }
+        var m = t.WorldMatrix * ctx.WorldToWindow;
+        var mat = sharedMaterial;
+        float skew = 0, cos = 1, sin = 0;
+        if (mat is not null) { skew = mat.Skew; cos = mat.Cos; sin = mat.Sin; }
+        var local = _shapeLocal;
+        var skewBase = _flipY ? -local.yMax : local.y;
+        var uv = _shapeUv;
+        QuadBuilder.Build(ref q, m, local, uv, _flipX, _flipY, skew, skewBase, cos, sin, uv.Center, _color.ToVector4(), s.texture);
+        return !ctx.IsOffWindow(q);
     }
 
     internal override void Emit(DrawList list, RenderContext ctx)
