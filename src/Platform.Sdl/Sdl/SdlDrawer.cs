@@ -109,6 +109,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         SDL_SetRenderClipRect(_renderer, null);
         SDL_RenderClear(_renderer);
         DrawCalls = 0;
+        UploadUpcoming(); // before this frame's quads, which may be the first to show them
 
         var quads = list.Quads;
         if (_atlasUvs.Length < quads.Length * 5) Array.Resize(ref _atlasUvs, Math.Max(quads.Length * 5, _atlasUvs.Length * 2));
@@ -231,6 +232,8 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     private void UploadUpcoming()
     {
         if (_upcoming.Count == 0) return;
+        Task.WaitAll(_making);
+        _making.Clear();
         var white = new Vector4(1, 1, 1, 1);
         foreach (var t in _upcoming)
         {
@@ -262,12 +265,6 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         }
         if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
         _firstShown.Clear();
-        if (_making.Count > 0)
-        {
-            Task.WaitAll(_making);
-            _making.Clear();
-        }
-        UploadUpcoming();
     }
 
     /// <summary>Draws a run of quads in place: positions and colours from the list, uvs from the list or, for an atlas
