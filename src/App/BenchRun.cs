@@ -26,9 +26,13 @@ public static class BenchRun
         }
     }
 
+    private static bool s_listFrames;
+
     public static int Run(CommandLine cl)
     {
-        _ = cl;
+        // With --verbose every allocating or slow frame of the race scenes is listed with the code that allocated.
+        s_listFrames = cl.Verbose;
+        FrameAllocationTrace.Enabled = cl.Verbose;
         Report("engine: 2,000 updating objects, 300 routines", Measure("Objects", BuildObjects, frames: 2000));
         Report("render demo: update + draw list", Measure(Demo.RenderDemoScene.Name, null, frames: 600));
         Report("race: frame with the speed held", Measure(GameSceneLayout.SceneName, null, frames: 600, holdSpace: true));
@@ -123,8 +127,11 @@ public static class BenchRun
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
             host.Step();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            ListFrame(what, i, ms, b);
             total += b;
             if (b > 0) allocating++;
         }
@@ -179,15 +186,23 @@ public static class BenchRun
             var times = new List<double>();
             var allocating = 0;
             long allocated = 0, worstAlloc = 0;
-            var gen0 = GC.CollectionCount(0);
+            var gen0AtStart = GC.CollectionCount(0);
+            var allThreadsAt = 0L;
+            var gen0 = gen0AtStart;
             var finished = false;
             for (var frame = 0; frame < 60 * 300 && !finished; frame++)
             {
+                if (frame == 1)
+                {
+                    gen0 = GC.CollectionCount(0); // the first frame starts the scene: its collections are the load's
+                    allThreadsAt = GC.GetTotalAllocatedBytes(precise: true);
+                }
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 var a = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                ListFrame(bot ? "race with the bot" : "race", frame, ms, a);
                 if (frame > 0)
                 {
                     times.Add(ms);
@@ -195,6 +210,8 @@ public static class BenchRun
                 }
                 finished = referee is not null && referee.User?.Finished == true;
             }
+            var gen0InFirst = gen0 - gen0AtStart;
+            var allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreadsAt;
             gen0 = GC.CollectionCount(0) - gen0;
             sw.Stop();
             if (!finished)
@@ -206,8 +223,27 @@ public static class BenchRun
             double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
             Console.WriteLine($"race{(bot ? " with the bot" : ", speed held")}: {times.Count + 1} frames in {sw.Elapsed.TotalMilliseconds:0} ms wall; " +
                               $"frames after the first: p50 {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, max {times[^1]:0.00} ms, over 4 ms: {times.Count(t => t > 4)}; " +
-                              $"{allocating} frames allocated ({allocated / Math.Max(1, times.Count):0} B per frame on average, worst {worstAlloc} B); gen-0 collections: {gen0}");
+                              $"{allocating} frames allocated ({allocated / Math.Max(1, times.Count):0} B per frame on average, worst {worstAlloc} B); " +
+                              $"all threads after the first frame {allThreads / 1024} KiB; gen-0 collections after the first frame: {gen0} (in the first: {gen0InFirst})");
         }
+    }
+
+    /// <summary>Under --verbose: a frame that allocated or took over 1 ms, with who allocated in it.</summary>
+    private static int s_collections;
+
+    private static void ListFrame(string what, int frame, double ms, long bytes)
+    {
+        if (!s_listFrames) return;
+        var who = FrameAllocationTrace.Take();
+        var collections = GC.CollectionCount(0) - s_collections;
+        s_collections += collections;
+        if (bytes <= 0 && ms <= 1 && collections == 0) return;
+        var line = new System.Text.StringBuilder($"  {what} frame {frame}: {ms:0.000} ms, {bytes} B{(collections > 0 ? $", {collections} collection(s)" : "")}");
+        var attributed = 0L;
+        foreach (var (name, b) in who.Take(6)) line.Append($"; {name} {b}");
+        foreach (var (_, b) in who) attributed += b;
+        if (bytes - attributed > 0) line.Append($"; outside any call {bytes - attributed}");
+        Console.WriteLine(line);
     }
 
     private static void Report(string what, (double ms, double bytes) r) =>

@@ -78,6 +78,7 @@ public static class WindowedRun
                 engine.Store.SetInt(HeightKey, rh);
             };
             DesktopBackend.Install(engine, engine.Options.CacheDir, host.ArtPixelHeight, devices: true);
+            RenderSystem.Of(engine).Uploader = host.Drawer;
             boot.Mark("backend");
             extraSetup?.Invoke(engine);
             engine.Boot(GameSetup.StartScene(engine, cl));
@@ -104,6 +105,7 @@ public static class WindowedRun
                 if (lastAskedFor) engine.Audio.BeginClosingOutput();
                 cpu.Start();
                 engine.Frame(dt);
+                cpu.Updated();
                 frames++;
                 if (frames == 1) boot.Mark("first update");
                 // A game that ends itself (the autoplay bot) before the frames asked for still leaves its picture.
@@ -112,12 +114,14 @@ public static class WindowedRun
                 if (host.CanDraw)
                 {
                     host.Draw(render.List);
-                    cpu.Stop();
+                    cpu.Submitted();
                     if (frames == 1) { firstFrameMs = clock.Elapsed.TotalMilliseconds; boot.Mark("first draw"); }
                     if (frames == 2) steadyStart = Stopwatch.GetTimestamp();
                     if (isLast && shooting) screenshotSaved = host.SaveScreenshot(cl.ScreenshotPath!);
                     if (frames == 1 && isLast && shooting) boot.Mark("screenshot");
+                    cpu.Presenting();
                     host.Present();
+                    cpu.Presented();
                     if (frames == 1) boot.Mark("first present");
                 }
                 else
@@ -141,6 +145,8 @@ public static class WindowedRun
             if (cpu.Summary() is { Length: > 0 } frameCpu) line += "; " + frameCpu;
             Log.Info(line);
             if (shooting || cl.Verbose) Console.WriteLine(line);
+            if (cl.Verbose)
+                foreach (var f in cpu.NotableFrames()) Console.WriteLine("  " + f);
         }
         finally
         {

@@ -250,8 +250,10 @@ public sealed class AudioController : Behaviour
         return source;
     }
 
+    private static readonly Action<AudioSource> s_release = Release;
+
     private static void ReleaseLater(AudioSource source, float seconds) =>
-        Engine.Current.Timers.Start(seconds, () => Release(source), _component);
+        Engine.Current.Timers.After(seconds, s_release, source, _component);
 
     private static void Release(AudioSource source)
     {

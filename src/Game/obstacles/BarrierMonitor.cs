@@ -75,6 +75,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     [NotCloned] private readonly List<StoreBarriers> _barriersAtRoad = new();
     public event Action<BarrierPos, BarrierObj>? OnCreateBarrier;
 
+    [NotCloned] private readonly Dictionary<Barrier, (string folder, string path)> _templatePaths = new();
     [NotCloned] private RacingCar? _subscribedCar;
     [NotCloned] private Action<Transform>? _onCreateFinishLine;
 
@@ -172,7 +173,34 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         }
         var finish = step * (_countMaxBarrier + 1);
         _generateBarrier[_countMaxBarrier] = new BarrierPos(Barrier.finishLine, finish, finish - 0.25f * w, finish - 0.5f * w);
+        PrepareAll();
         SetBarrier(0, _startLinePos);
+    }
+
+    /// <summary>Every planned obstacle is made while the race loads (its art, sounds and objects), so the frame that puts
+    /// one on the road only switches it on.</summary>
+    private void PrepareAll()
+    {
+        // The templates (and the sounds they load) are built on workers while the rest of the race loads here; the
+        // first obstacle, wanted at once, just waits for its own. The clones are made at the end of this frame.
+        var engine = Engine.Current;
+        var plan = _generateBarrier!;
+        var later = new List<Barrier>(plan.Length);
+        for (var i = 1; i < plan.Length; i++) later.Add(plan[i].Barrier);
+        var paths = later.Select(k => _bariersFoler + k).Append(ClickZone._helpHandSoundPath).ToArray();
+        var content = engine.Content;
+        var built = Task.Run(() => Parallel.ForEach(paths, p => content.Load<object>(p)));
+        engine.Timers.Post(() =>
+        {
+            built.Wait();
+            if (!this.IsAlive()) return;
+            var prepared = PreparedClones.Of(engine);
+            foreach (var kind in later)
+            {
+                var template = TemplateOf(kind);
+                if (template.IsAlive() && template.GetComponent<BarrierObj>() is not null && prepared.CountOf(template) == 0) prepared.Prepare(template);
+            }
+        });
     }
 
     /// <summary>Distinct kinds in a uniformly random order: each kind gets a random key, ties keep enumeration order.</summary>
@@ -189,7 +217,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
     public void SetBarrier(int index, float xOffsetPos)
     {
         if (_generateBarrier is null || index < 0 || index >= _generateBarrier.Length) return;
-        var template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+        var template = TemplateOf(_generateBarrier[index].Barrier);
         while (!template.IsAlive() || template.GetComponent<BarrierObj>() is null)
         {
             Log.Error("Barrier " + _generateBarrier[index].Barrier + " not found");
@@ -197,10 +225,10 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
             // without a finish: the plan closes up and the next kind takes this place.
             if (index >= _generateBarrier.Length - 1) return;
             DropPlanned(index);
-            template = Resources.Load<SceneObject>(_bariersFoler + _generateBarrier[index].Barrier);
+            template = TemplateOf(_generateBarrier[index].Barrier);
         }
         ref var record = ref _generateBarrier[index];
-        var cloneObj = Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
+        var cloneObj = PreparedClones.Of(Engine.Current).Instantiate(template, _barrierParent.IsAlive() ? _barrierParent : null);
         var clone = cloneObj.GetComponent<BarrierObj>()!;
         var p = cloneObj.transform.position;
         cloneObj.transform.position = p with { X = record.xPosRace / (index + 1) + xOffsetPos };
@@ -213,6 +241,14 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         clone.AddOnDestroyed(OnBarrierDestroyed);
         OnCreateBarrier?.Invoke(record, clone);
         if (record.Barrier == Barrier.finishLine) _onCreateFinishLine?.Invoke(clone.transform);
+    }
+
+    // Looked up at every spawn (content may change under a running race); only the path is kept, so a spawn builds no string.
+    private SceneObject? TemplateOf(Barrier kind)
+    {
+        if (!_templatePaths.TryGetValue(kind, out var known) || known.folder != _bariersFoler)
+            _templatePaths[kind] = known = (_bariersFoler, _bariersFoler + kind);
+        return Resources.Load<SceneObject>(known.path);
     }
 
     /// <summary>Takes plan entry <paramref name="index"/> out; the later ones move up one step.</summary>

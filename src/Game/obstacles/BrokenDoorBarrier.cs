@@ -87,21 +87,18 @@ public sealed class BrokenDoorBarrier : BarrierObj
     }
 
     /// <summary>Swings the broken door between its open angle and 10 degrees further, for ever.</summary>
+    // One routine for the whole swinging, out and back in turn: a nested routine per half swing would be made anew each time.
     private IEnumerator Oscillate()
     {
-        while (true)
+        for (var outwards = true; ; outwards = !outwards)
         {
-            yield return Swing(_angleBrokeDoor, _angleBrokeDoor + SwingDegrees);
-            yield return Swing(_angleBrokeDoor + SwingDegrees, _angleBrokeDoor);
-        }
-    }
-
-    private IEnumerator Swing(float from, float to)
-    {
-        for (var elapsed = 0f; elapsed < SwingHalfSec; elapsed += Time.deltaTime)
-        {
-            if (Door is { } door) door.transform.localEulerAngles = new Vector3(0, 0, from + (to - from) * elapsed / SwingHalfSec);
-            yield return null;
+            var from = outwards ? _angleBrokeDoor : _angleBrokeDoor + SwingDegrees;
+            var to = outwards ? _angleBrokeDoor + SwingDegrees : _angleBrokeDoor;
+            for (var elapsed = 0f; elapsed < SwingHalfSec; elapsed += Time.deltaTime)
+            {
+                if (Door is { } door) door.transform.localEulerAngles = new Vector3(0, 0, from + (to - from) * elapsed / SwingHalfSec);
+                yield return null;
+            }
         }
     }
 

@@ -55,6 +55,16 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
     protected override void Start()
     {
         if (!_shown && _content.IsAlive()) _content.SetActive(false);
+        Prepare();
+    }
+
+    [NotCloned] private bool _prepared;
+
+    /// <summary>The prize car is built while the race loads (the race calls this); Start does it when nobody did.</summary>
+    public void Prepare()
+    {
+        if (_prepared) return;
+        _prepared = true;
         PreparePrize();
     }
 

@@ -15,9 +15,11 @@ public sealed class EnemySpeedMonitor : SpeedMonitor
 
     private IEnumerator Phases(float delay, bool startSlow)
     {
+        var wait = new WaitForSeconds(delay);
         while (true)
         {
-            yield return new WaitForSeconds(delay);
+            wait.Seconds = delay;
+            yield return wait;
             if (_state != State.pause)
             {
                 for (var t = 0f; t < TimeForChangeSpeed; t += Time.deltaTime)

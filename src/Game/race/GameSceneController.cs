@@ -81,15 +81,28 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
         RaceFinish.AddOnFinishRace(OnUserFinish);
         _subscribedUserFinish = true;
         AudioController.PlayAmbient(_engineSound, 1f);
+        // What the race shows later (the pedal hint at the start, the pause menu) goes up with the rest of its load;
+        // the outcome windows' pictures wait for the end.
+        var render = RenderSystem.Of(Engine.Current);
+        foreach (var root in Engine.Current.World.Roots)
+            if (root.SceneName == sceneObject.SceneName) render.PrepareTextures(root);
         winWnd = CloneWindow(_winWindowPref);
         lose = CloneWindow(_loseWindowPref);
+        winWnd?.Prepare();
+        // The load leaves the young generation nearly full; emptied now, at the end of this first frame, the race
+        // itself (which allocates next to nothing) never stops for a collection.
+        Engine.Current.Timers.Post(s_collectAfterLoad);
     }
+
+    private static readonly Action s_collectAfterLoad = static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     private MoveBgAnim? CloneStrip(string path)
     {
         var template = string.IsNullOrEmpty(path) ? null : Resources.Load<SceneObject>(path);
         if (!template.IsAlive()) return null;
         var clone = Instantiate(template, _bgParent);
+        // The whole strip scrolls in during the race: its pictures go up now, not as each piece first shows.
+        RenderSystem.Of(Engine.Current).PrepareTextures(clone);
         return clone.GetComponent<MoveBgAnim>();
     }
 

@@ -64,6 +64,9 @@ public interface IRaceObstacles
 public interface IRaceWindow
 {
     void StartShow();
+
+    /// <summary>Makes what the window will show while the race loads (the prize car); once, and again harmlessly.</summary>
+    void Prepare() { }
 }
 
 /// <summary>The star row: one star per obstacle of the track.</summary>

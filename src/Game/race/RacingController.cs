@@ -81,6 +81,22 @@ public sealed class RacingController : Behaviour
         }
     }
 
+    /// <summary>What the race puts on the road later (the countdown, the finish building, the rival's win marker) is
+    /// made now, while the race loads.</summary>
+    protected override void Start()
+    {
+        var prepared = PreparedClones.Of(Engine.Current);
+        if (prepared.CountOf(_startNumbersPref) == 0) prepared.Prepare(_startNumbersPref);
+        // The digits' glyphs are made beside the rest of the load and are ready before the first frame draws.
+        if (_startNumbersPref is not null)
+        {
+            var glyphs = _startNumbersPref.PrepareGlyphsAsync();
+            Engine.Current.Timers.Post(() => RenderSystem.Of(Engine.Current).PrepareTextures(glyphs.Result));
+        }
+        if (prepared.CountOf(_buildingObjPref) == 0) prepared.Prepare(_buildingObjPref);
+        if (prepared.CountOf(_enemyWinPref) == 0) prepared.Prepare(_enemyWinPref);
+    }
+
     protected override void OnDestroy()
     {
         if (_subscribed) RaceFinish.RemoveOnFinishRace(OnCarFinishRace);
@@ -94,6 +110,7 @@ public sealed class RacingController : Behaviour
     {
         _startBuildingObj = startObj;
         _finishBuildingObj = finishObj;
+        RenderSystem.Of(Engine.Current).PrepareTexture(finishObj); // shown far down the road
 
         var building = _buildingObjPref.IsAlive() ? Instantiate(_buildingObjPref, _roadItemParent) : null;
         if (building is not null)
@@ -177,7 +194,7 @@ public sealed class RacingController : Behaviour
             OnCountdownEnd();
             return;
         }
-        var countdown = Instantiate(_startNumbersPref, transform.root);
+        var countdown = PreparedClones.Of(Engine.Current).Instantiate(_startNumbersPref, transform.root);
         countdown.AddOnEndAnimListener(OnCountdownEnd);
     }
 
@@ -208,7 +225,7 @@ public sealed class RacingController : Behaviour
         if (obstacles is null || !obstacles.HasObstaclesOnRoad) return;
         var finish = obstacles.FinishLineOnRoad;
         if (finish is null || !_enemyWinPref.IsAlive()) return;
-        var marker = Instantiate(_enemyWinPref, _roadItemParent);
+        var marker = PreparedClones.Of(Engine.Current).Instantiate(_enemyWinPref, _roadItemParent);
         Register(marker.sceneObject);
         var p = marker.transform.position;
         marker.transform.position = new Vector3(finish.position.X + EnemyWinMarkerOffset, p.Y, p.Z);
@@ -218,7 +235,7 @@ public sealed class RacingController : Behaviour
     private void OnCreateFinishLine(Transform finishLine)
     {
         if (_finishBuildingObj is null || !_buildingObjPref.IsAlive()) return;
-        var building = Instantiate(_buildingObjPref, _roadItemParent);
+        var building = PreparedClones.Of(Engine.Current).Instantiate(_buildingObjPref, _roadItemParent);
         building.sprite = _finishBuildingObj;
         var p = building.transform.position;
         building.transform.position = new Vector3(finishLine.position.X + HalfWidth(building), GetYposBuildingObj(building), p.Z);

@@ -30,17 +30,33 @@ public sealed class StartNumbers : Behaviour
 
     private IEnumerator Count()
     {
+        var texts = Texts();
+        var step = new WaitForSeconds(_stepSeconds);
         for (var n = _countFrom; n > 0; n--)
         {
-            Show(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Show(texts[_countFrom - n]);
             PlaySound(0);
-            yield return new WaitForSeconds(_stepSeconds);
+            yield return step;
         }
-        Show(_goText.Localize());
+        Show(texts[^1]);
         PlaySound(1);
         yield return new WaitForSeconds(_stepSeconds * 0.5f);
         InvokeOnEndAnim();
     }
+
+    /// <summary>What the countdown shows, in order: the digits, then the last call.</summary>
+    private string[] Texts()
+    {
+        var texts = new string[Math.Max(0, _countFrom) + 1];
+        for (var n = _countFrom; n > 0; n--) texts[_countFrom - n] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        texts[^1] = _goText.Localize();
+        return texts;
+    }
+
+    /// <summary>Makes the glyphs of everything the countdown shows while the race loads (on a worker thread: wait for
+    /// the task before the next frame draws).</summary>
+    public Task<List<Texture2D>> PrepareGlyphsAsync() =>
+        _number.IsAlive() ? _number.PrepareGlyphsAsync(Texts()) : Task.FromResult(new List<Texture2D>());
 
     private void Show(string text)
     {

@@ -22,8 +22,9 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
     public float randDeltaY;
     public int orderIndex = 8;
     public float leftScreenBorder;
-    [NotCloned] public List<CloudController> _clouds = new();
-    [NotCloned] public List<CloudController> _store = new();
+    // Room for every cloud from the start: a list that grows mid-race allocates.
+    [NotCloned] public List<CloudController> _clouds = new(32);
+    [NotCloned] public List<CloudController> _store = new(32);
 
     public float Speed { get; set; }
     public bool Move { get; set; }
@@ -35,8 +36,9 @@ public sealed class CloudGenerator : Behaviour, IMoveAnim
         Move = true;
     }
 
-    /// <summary>Clouds made ahead for each picture, parked, so the race itself does not build any.</summary>
-    public int _prewarmPerPicture = 3;
+    /// <summary>Clouds made ahead for each picture, parked, so the race itself does not build any: as many as may be
+    /// on the move at once, since the pictures are drawn at random.</summary>
+    public int _prewarmPerPicture = 8;
 
     /// <summary>At most this many clouds on the move: while the car stands they drift slowly, and the sky must not fill up.</summary>
     public int maxClouds = 8;

@@ -33,6 +33,8 @@ public sealed class RainController : Behaviour
         }
         Racing.RacingCar.AddOnFinishRace(OnCarFinish);
         _finishSubscribed = true;
+        // The shower is made now, while the race loads; the moment it starts only switches it on.
+        PreparedClones.Of(Engine.Current).Prepare(_rainPref);
         Engine.Current.Timers.Start(GameRandom.Range(0f, _delayTime), StartRain, this);
     }
 
@@ -48,7 +50,7 @@ public sealed class RainController : Behaviour
         if (_raceOver) return;
         if (_rainPref.IsAlive())
         {
-            _particleSystem = Instantiate(_rainPref);
+            _particleSystem = PreparedClones.Of(Engine.Current).Instantiate(_rainPref);
             _particleSystem.Play();
         }
         Engine.Current.Timers.Start(GameRandom.Range(_minDuration, _maxDururation), StopRain, this);

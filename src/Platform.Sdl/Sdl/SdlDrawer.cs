@@ -11,7 +11,7 @@ namespace BeepRoad.Platform.Sdl;
 /// Small textures share atlas pages (1024² first, 512² when more are needed; with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
-public sealed unsafe class SdlDrawer : IDisposable
+public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
 {
     private const int AtlasSize = 1024;      // a scene's first frame fills most of one
     private const int LaterAtlasSize = 512; // art first shown later comes a few small pictures at a time
@@ -111,6 +111,7 @@ public sealed unsafe class SdlDrawer : IDisposable
         SDL_SetRenderClipRect(_renderer, null);
         SDL_RenderClear(_renderer);
         DrawCalls = 0;
+        UploadUpcoming(); // before this frame's quads, which may be the first to show them
 
         var quads = list.Quads;
         if (_atlasUvs.Length < quads.Length * 5) Array.Resize(ref _atlasUvs, Math.Max(quads.Length * 5, _atlasUvs.Length * 2));
@@ -211,6 +212,47 @@ public sealed unsafe class SdlDrawer : IDisposable
 
     private readonly List<Texture2D> _firstShown = new();
 
+    private readonly List<Texture2D> _upcoming = new();
+
+    /// <summary>Pictures to put on the GPU before their first show: made on worker threads from now on (beside the
+    /// rest of the scene's load) and uploaded before the next frame draws, into the atlas when they fit, as a first
+    /// draw of the whole picture would.</summary>
+    public void Upload(IReadOnlyList<Texture2D> textures)
+    {
+        var batch = new List<Texture2D>(textures.Count);
+        foreach (var t in textures)
+            if (t.BackendHandle is null && !_upcoming.Contains(t))
+            {
+                _upcoming.Add(t);
+                if (t.IsPending) batch.Add(t);
+            }
+        if (batch.Count > 0) _making.Add(Task.Run(() => Parallel.ForEach(batch, static t => t.ReadPixels())));
+    }
+
+    private readonly List<Task> _making = new();
+
+    private void UploadUpcoming()
+    {
+        if (_upcoming.Count == 0) return;
+        Task.WaitAll(_making);
+        _making.Clear();
+        var white = new Vector4(1, 1, 1, 1);
+        foreach (var t in _upcoming)
+        {
+            if (t.BackendHandle is not null) continue;
+            var whole = new DrawQuad
+            {
+                Texture = t,
+                V0 = new DrawVertex(Vector2.Zero, new Vector2(0, 1), white),
+                V1 = new DrawVertex(Vector2.Zero, new Vector2(1, 1), white),
+                V2 = new DrawVertex(Vector2.Zero, new Vector2(1, 0), white),
+                V3 = new DrawVertex(Vector2.Zero, new Vector2(0, 0), white),
+            };
+            Resolve(whole, out _, out _);
+        }
+        _upcoming.Clear();
+    }
+
     /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
     /// once, rather than one picture after another on this thread.</summary>
     private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
@@ -261,6 +303,8 @@ public sealed unsafe class SdlDrawer : IDisposable
         if (t is null || !t.HasPicture) return _white;
         if (t.BackendHandle is not GpuEntry e)
         {
+            // A picture made mid-scene costs its frame: the trace says which, to prepare it while the scene loads.
+            Log.Debug($"texture '{t.name}' ({t.width}×{t.height}) goes on the GPU in frame {Time.frameCount}");
             e = new GpuEntry(t);
             t.BackendHandle = e;
             _entries.Add(e);

@@ -52,6 +52,10 @@ public sealed class Animator : Behaviour
     [NotCloned] private int _loops;
     [NotCloned] private int _serial;
     [NotCloned] private readonly Dictionary<AnimationClip, Bound[]> _bindings = new();
+    // The bindings stay across disable and enable when every path and property was found (nothing to find anew).
+    [NotCloned] private AnimatorController? _bindingsOf;
+    [NotCloned] private int _bindingsVersion = -1;
+    [NotCloned] private bool _bindingsIncomplete;
     [NotCloned] private readonly HashSet<string> _reported = new();
 
     public AnimatorController? runtimeAnimatorController { get; set; }
@@ -86,11 +90,14 @@ public sealed class Animator : Behaviour
         c.Compile();
         _bound = c;
         _boundVersion = c.Version;
-        _bindings.Clear();
+        KeepBindingsFor(c);
         var n = c.parameters.Count;
-        _floats = new float[n];
-        _ints = new int[n];
-        _bools = new bool[n];
+        if (_floats.Length != n)
+        {
+            _floats = new float[n];
+            _ints = new int[n];
+            _bools = new bool[n];
+        }
         for (var i = 0; i < n; i++)
         {
             var p = c.parameters[i];
@@ -295,6 +302,7 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed) continue;
+            var tracedAt = FrameAllocationTrace.Enabled ? FrameAllocationTrace.Begin() : 0;
             try
             {
                 if (MethodTable.TryCall(b, e.functionName, e.argument)) handled = true;
@@ -304,12 +312,43 @@ public sealed class Animator : Behaviour
                 handled = true;
                 Engine.Current.LogException(ex, b);
             }
+            finally
+            {
+                if (tracedAt != 0) FrameAllocationTrace.End(tracedAt, b.GetType(), e.functionName);
+            }
         }
         if (!handled && _reported.Add("event:" + e.functionName))
             Log.Warn($"animator on '{name}': no method '{e.functionName}' for an animation event");
     }
 
-    private Bound[] BindingsFor(AnimationClip clip)
+    private void KeepBindingsFor(AnimatorController c)
+    {
+        if (_bindingsOf == c && _bindingsVersion == c.Version && !_bindingsIncomplete) return;
+        _bindings.Clear();
+        _bindingsOf = c;
+        _bindingsVersion = c.Version;
+        _bindingsIncomplete = false;
+    }
+
+    /// <summary>A clone binds its clips when it is made (while the scene loads), not when a clip first plays; what it
+    /// cannot find is looked for again, and reported, when the animator runs.</summary>
+    internal override void OnAdopted()
+    {
+        if (runtimeAnimatorController is not { } c) return;
+        c.Compile();
+        KeepBindingsFor(c);
+        foreach (var s in c.states)
+            if (s.motion is { } clip)
+            {
+                BindingsFor(clip, report: false);
+                // The methods its events call are looked up now too (by type: once per kind of object).
+                foreach (var e in clip.events)
+                    foreach (var comp in sceneObject.components)
+                        if (comp is Behaviour b) MethodTable.Warm(b, e.functionName);
+            }
+    }
+
+    private Bound[] BindingsFor(AnimationClip clip, bool report = true)
     {
         if (_bindings.TryGetValue(clip, out var b)) return b;
         var curves = clip.curves;
@@ -319,7 +358,8 @@ public sealed class Animator : Behaviour
             var c = curves[i];
             var target = c.path.Length == 0 ? transform : transform.Find(c.path);
             var bound = new Bound { transform = target, rect = target as RectTransform };
-            if (target is null && _reported.Add("path:" + c.path)) Log.Warn($"animator on '{name}': clip '{clip.name}' animates missing path '{c.path}'");
+            if (target is null) _bindingsIncomplete = true;
+            if (target is null && report && _reported.Add("path:" + c.path)) Log.Warn($"animator on '{name}': clip '{clip.name}' animates missing path '{c.path}'");
             if (target is not null)
             {
                 switch (c.property)
@@ -328,8 +368,9 @@ public sealed class Animator : Behaviour
                     case AnimatedProperty.Color: bound.component = AnimationBindings.FindColor(target.sceneObject, out bound.setColor); break;
                     case AnimatedProperty.Float: bound.component = AnimationBindings.FindFloat(target.sceneObject, c.propertyName ?? "", out bound.setFloat); break;
                 }
-                if (c.property is AnimatedProperty.Sprite or AnimatedProperty.Color or AnimatedProperty.Float && bound.component is null &&
-                    _reported.Add($"bind:{c.path}:{c.property}:{c.propertyName}"))
+                var unbound = c.property is AnimatedProperty.Sprite or AnimatedProperty.Color or AnimatedProperty.Float && bound.component is null;
+                if (unbound) _bindingsIncomplete = true;
+                if (unbound && report && _reported.Add($"bind:{c.path}:{c.property}:{c.propertyName}"))
                     Log.Warn($"animator on '{name}': nothing at '{c.path}' takes a {c.property} {c.propertyName}");
             }
             b[i] = bound;

@@ -33,6 +33,10 @@ public abstract class Component : EngineObject
     /// <summary>Called by the engine when the component is attached, before Awake.</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>Called when a clone this component belongs to comes into the world, switched on or not: the moment to
+    /// make what it would otherwise make the first frame it runs (buffers, bindings), as clones are made while a scene loads.</summary>
+    internal virtual void OnAdopted() { }
+
     /// <summary>Engine-side teardown (physics, renderers unregister here).</summary>
     internal virtual void OnDetached() { }
 }

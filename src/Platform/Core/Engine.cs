@@ -172,6 +172,11 @@ public sealed class Engine : IDisposable
     /// <summary>Runs a callback; an exception is logged with the object's name and the frame goes on.</summary>
     public void Guard<T>(T state, Action<T> action)
     {
+        if (FrameAllocationTrace.Enabled)
+        {
+            GuardTraced(state, action);
+            return;
+        }
         try
         {
             action(state);
@@ -179,6 +184,25 @@ public sealed class Engine : IDisposable
         catch (Exception e)
         {
             LogException(e, state);
+        }
+    }
+
+    private void GuardTraced<T>(T state, Action<T> action)
+    {
+        var startedAt = FrameAllocationTrace.Begin();
+        try
+        {
+            action(state);
+        }
+        catch (Exception e)
+        {
+            LogException(e, state);
+        }
+        finally
+        {
+            // Asking a struct state what it is would box it: a tuple's call is named by its lambda.
+            if (!typeof(T).IsValueType && state is Delegate d) FrameAllocationTrace.End(startedAt, d.Method.DeclaringType ?? typeof(T), d.Method);
+            else FrameAllocationTrace.End(startedAt, !typeof(T).IsValueType && state is Component or IEngineSystem ? state!.GetType() : action.Method.DeclaringType ?? typeof(T), action.Method);
         }
     }
 

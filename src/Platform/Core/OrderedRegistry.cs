@@ -7,8 +7,9 @@ namespace BeepRoad.Platform;
 /// </summary>
 public sealed class OrderedRegistry<T> where T : class
 {
-    private readonly List<T> _items = new();
-    private readonly List<int> _stamps = new();
+    // Room for a scene's worth from the start: growing while a scene runs (a particle system switched on) allocates.
+    private readonly List<T> _items = new(64);
+    private readonly List<int> _stamps = new(64);
     private int _nextStamp;
 
     public int Count => _items.Count;

@@ -6,8 +6,9 @@ namespace BeepRoad.Platform;
 /// </summary>
 public sealed class TickList<T> where T : Behaviour
 {
-    private readonly List<T> _items = new();
-    private T[] _snapshot = new T[16];
+    // Room for a scene's worth from the start: growing while a scene runs allocates.
+    private readonly List<T> _items = new(64);
+    private T[] _snapshot = new T[64];
 
     public int Count => _items.Count;
 
@@ -29,8 +30,7 @@ public sealed class TickList<T> where T : Behaviour
             var item = _snapshot[i];
             _snapshot[i] = null!;
             if (!item.isActiveAndEnabled) continue;
-            try { tick(item); }
-            catch (Exception e) { engine.LogException(e, item); }
+            engine.Guard(item, tick);
         }
     }
 

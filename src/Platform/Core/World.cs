@@ -88,6 +88,7 @@ public sealed class World
         so.activeInHierarchyCache = so.activeSelf && so.ParentActive;
         foreach (var c in so.components.ToArray())
             if (c is Behaviour b) b.meta = BehaviourMeta.Of(b.GetType());
+        foreach (var c in so.components.ToArray()) _engine.Guard(c, static x => x.OnAdopted());
         if (so.activeInHierarchyCache)
         {
             foreach (var c in so.components.ToArray())
@@ -96,6 +97,20 @@ public sealed class World
                 if (c is Behaviour b && !b.destroyed) RefreshEnabled(b);
         }
         foreach (var child in so.transform.children.ToArray()) StartTree(child.sceneObject);
+    }
+
+    /// <summary>A scene's builder is done: every component it made, switched on or not, makes what it makes ahead
+    /// (as a clone's do when it comes into the world).</summary>
+    internal void AdoptBuilt(Scene scene)
+    {
+        foreach (var root in _roots)
+            if (root.scene == scene) AdoptBuiltTree(root);
+    }
+
+    private void AdoptBuiltTree(SceneObject so)
+    {
+        foreach (var c in so.components) _engine.Guard(c, static x => x.OnAdopted());
+        foreach (var child in so.transform.children) AdoptBuiltTree(child.sceneObject);
     }
 
     internal void OnComponentAdded(Component c)
@@ -122,19 +137,37 @@ public sealed class World
         so.activeInHierarchyCache = now;
         if (was != now)
         {
+            // Handlers may add or remove components: walk a copy (a pooled one, as objects switch on and off mid-race).
+            var comps = Rent(so.components, out var n);
             // Awake every behaviour first, then enable, as an object becomes active as a whole.
             if (now)
-                foreach (var c in so.components.ToArray())
-                    if (c is Behaviour b && !c.destroyed) Awaken(b);
-            foreach (var c in so.components.ToArray())
-                if (c is Behaviour b && !c.destroyed)
+                for (var i = 0; i < n; i++)
+                    if (comps[i] is Behaviour b && !b.destroyed) Awaken(b);
+            for (var i = 0; i < n; i++)
+                if (comps[i] is Behaviour b && !b.destroyed)
                 {
                     RefreshEnabled(b);
                     if (!now) _engine.Routines.StopAll(b);
                 }
+            Return(comps, n);
         }
-        foreach (var child in so.transform.children.ToArray())
-            RefreshActive(child.sceneObject);
+        var children = Rent(so.transform.children, out var count);
+        for (var i = 0; i < count; i++) RefreshActive(children[i].sceneObject);
+        Return(children, count);
+    }
+
+    private static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     internal void RefreshEnabled(Behaviour b)
@@ -211,9 +244,10 @@ public sealed class World
         // Destroying may queue more (OnDestroy handlers), so drain until empty.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Rent(_destroyQueue, out var n);
             _destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            for (var i = 0; i < n; i++) DestroyNow(batch[i]);
+            Return(batch, n);
         }
     }
 
@@ -242,10 +276,12 @@ public sealed class World
         {
             so.SetActive(false);
         }
-        foreach (var child in so.transform.children.ToArray())
-            DestroyObject(child.sceneObject);
-        foreach (var c in so.components.ToArray())
-            DestroyComponent(c);
+        var children = Rent(so.transform.children, out var count);
+        for (var i = 0; i < count; i++) DestroyObject(children[i].sceneObject);
+        Return(children, count);
+        var comps = Rent(so.components, out var n);
+        for (var i = 0; i < n; i++) DestroyComponent(comps[i]);
+        Return(comps, n);
         so.destroyed = true;
         var parent = so.transform.parent;
         if (parent is not null) parent.children.Remove(so.transform);

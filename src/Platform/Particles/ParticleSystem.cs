@@ -50,6 +50,9 @@ public sealed class ParticleSystem : Behaviour, IDrawLayer, IDrawSubOrder
 
     public ReadOnlySpan<Particle> particles => new(_particles, 0, _count);
 
+    // The particle buffer is made with the clone (while the scene loads), not the first time the system plays.
+    internal override void OnAdopted() => EnsureCapacity();
+
     protected override void OnEnable()
     {
         ParticleSystemManager.Of(Engine.Current).Register(this);

@@ -75,6 +75,9 @@ public abstract class Collider2D : Behaviour
         return !degenerate && !other.degenerate && worldBounds.Overlaps(other.worldBounds) && Geometry2D.Overlap(this, other);
     }
 
+    // Its world shape (and the array it needs) is made with the clone, not on the first physics step it takes part in.
+    internal override void OnAdopted() => RefreshWorldShape();
+
     internal void RefreshWorldShape()
     {
         var t = transform;

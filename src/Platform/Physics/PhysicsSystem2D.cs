@@ -179,6 +179,7 @@ public sealed class PhysicsSystem2D : IEngineSystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            var tracedAt = FrameAllocationTrace.Enabled ? FrameAllocationTrace.Begin() : 0;
             try
             {
                 switch (kind)
@@ -191,6 +192,10 @@ public sealed class PhysicsSystem2D : IEngineSystem
             catch (Exception e)
             {
                 engine.LogException(e, b);
+            }
+            finally
+            {
+                if (tracedAt != 0) FrameAllocationTrace.End(tracedAt, b.GetType(), "trigger");
             }
         }
     }

@@ -31,7 +31,8 @@ public interface IFontFace
     float LineGap { get; }
     /// <summary>Horizontal advance of a character, in em.</summary>
     float Advance(int codepoint);
-    /// <summary>The glyph at <paramref name="pixelSize"/> px, stroked <paramref name="outlinePixels"/> px wide when above 0.</summary>
+    /// <summary>The glyph at <paramref name="pixelSize"/> px, stroked <paramref name="outlinePixels"/> px wide when above 0.
+    /// Safe to call from a worker thread while no frame draws.</summary>
     bool TryGetGlyph(int codepoint, int pixelSize, int outlinePixels, out GlyphImage glyph);
 }
 

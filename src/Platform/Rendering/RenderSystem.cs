@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace BeepRoad.Platform;
 
+/// <summary>The backend's side of <see cref="RenderSystem.PrepareTextures(SceneObject)"/>.</summary>
+public interface ITextureUploader
+{
+    /// <summary>Makes and uploads the pictures that are not on the GPU yet, at the latest before the next frame draws.</summary>
+    void Upload(IReadOnlyList<Texture2D> textures);
+}
+
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/>: the world's renderers (one layer, draw order 0) and every other
 /// registered layer (canvases at 1000+, particles) in ascending draw order, then sub order, then the order they
@@ -55,6 +62,91 @@ public sealed class RenderSystem : IEngineSystem
     public Font DefaultFont => _defaultFont ??= Fonts.Load(FontFiles.DefaultPath());
 
     public Font LoadFont(string path) => Fonts.Load(path);
+
+    /// <summary>Puts pictures on the GPU ahead of their first show; the backend installs one, headless has none.</summary>
+    public ITextureUploader? Uploader { get; set; }
+
+    private readonly List<Texture2D> _toUpload = new();
+
+    /// <summary>
+    /// Uploads the pictures of the plain sprites and images under <paramref name="root"/> (switched off ones too) before
+    /// the next frame draws, so the frame that first shows one only draws it: for what a scene shows later, prepared
+    /// while it loads (made on every core together with the frame's own new art).
+    /// </summary>
+    public void PrepareTextures(SceneObject root)
+    {
+        if (Uploader is null || !root.IsAlive()) return;
+        QueueTree(root, followTemplates: true);
+        Flush();
+    }
+
+    private void QueueTree(SceneObject root, bool followTemplates)
+    {
+        foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (r.drawMode == SpriteDrawMode.Simple) Queue(r.sprite);
+        foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
+            Queue(image.sprite);
+        if (!followTemplates) return;
+        // A behaviour's own pictures that it puts on a renderer later (a light turning green, a star lit), and the
+        // pictures of the templates it clones later (the help hand); a long list is a catalogue of variants, made
+        // when one is chosen.
+        foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            foreach (var f in PictureFields(b.GetType()))
+                switch (f.GetValue(b))
+                {
+                    case Sprite one: Queue(one); break;
+                    case IReadOnlyList<Sprite> few when few.Count <= MaxOwnPictures:
+                        foreach (var sprite in few) Queue(sprite);
+                        break;
+                    case SceneObject { isTemplate: true } template: QueueTree(template, followTemplates: false); break;
+                    case Component { sceneObject.isTemplate: true } part: QueueTree(part.sceneObject, followTemplates: false); break;
+                }
+    }
+
+    private const int MaxOwnPictures = 4;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> s_pictureFields = new();
+
+    private static System.Reflection.FieldInfo[] PictureFields(Type type) => s_pictureFields.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                                     System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var fields = new List<System.Reflection.FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
+            foreach (var f in x.GetFields(flags))
+                if (f.FieldType == typeof(Sprite) || f.FieldType == typeof(Sprite[]) || f.FieldType == typeof(List<Sprite>) ||
+                    typeof(SceneObject).IsAssignableFrom(f.FieldType) || (typeof(Component).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(Transform)))
+                    fields.Add(f);
+        return fields.ToArray();
+    });
+
+    /// <summary>As <see cref="PrepareTextures(SceneObject)"/>, for a sprite that is set on a renderer later.</summary>
+    public void PrepareTexture(Sprite? sprite)
+    {
+        if (Uploader is null) return;
+        Queue(sprite);
+        Flush();
+    }
+
+    /// <summary>As <see cref="PrepareTextures(SceneObject)"/>, for pictures made ahead (glyph pages).</summary>
+    public void PrepareTextures(IEnumerable<Texture2D> textures)
+    {
+        if (Uploader is null) return;
+        foreach (var t in textures)
+            if (t.HasPicture && !_toUpload.Contains(t)) _toUpload.Add(t);
+        Flush();
+    }
+
+    private void Queue(Sprite? sprite)
+    {
+        if (sprite?.texture is { HasPicture: true } t && !_toUpload.Contains(t)) _toUpload.Add(t);
+    }
+
+    private void Flush()
+    {
+        if (_toUpload.Count > 0) Uploader!.Upload(_toUpload);
+        _toUpload.Clear();
+    }
 
     public void Render() => Build();
 

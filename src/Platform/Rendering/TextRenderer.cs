@@ -27,6 +27,36 @@ public sealed class TextRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// Makes the glyphs of texts this renderer shows later (a countdown's digits) at the size it would draw now under
+    /// the main camera, so the frame that shows one makes none. They are made on a worker thread while the scene goes
+    /// on loading; the task must be waited for before the next frame draws (the glyph pages change under it). Its
+    /// result is the glyph pages, to upload ahead.
+    /// </summary>
+    public Task<List<Texture2D>> PrepareGlyphsAsync(IReadOnlyList<string> later)
+    {
+        var cam = Camera.main;
+        if (later.Count == 0 || cam is null) return Task.FromResult(new List<Texture2D>());
+        var face = font ?? RenderSystem.Of(Engine.Current).DefaultFont;
+        var style = Style(MathF.Abs(transform.lossyScale.Y), cam.PixelsPerUnit);
+        return Task.Run(() =>
+        {
+            var pages = new List<Texture2D>();
+            foreach (var text in later) TextMesher.PrepareGlyphs(text, face, style, pages);
+            return pages;
+        });
+    }
+
+    private TextStyle Style(float scale, float pixelsPerUnit) => new()
+    {
+        FontSize = fontSize * scale * pixelsPerUnit,
+        Alignment = alignment,
+        Wrap = boxSize.X > 0,
+        OutlineColor = outlineColor.ToVector4(),
+        OutlineWidth = outlineWidth * scale * pixelsPerUnit,
+        LineSpacing = 1f,
+    };
+
     internal override void Emit(DrawList list, RenderContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -36,15 +66,7 @@ public sealed class TextRenderer : Renderer
         var br = Vector2.Transform(new Vector2(b.xMax, b.yMin), ctx.WorldToWindow);
         var box = new Rect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
         var scale = MathF.Abs(transform.lossyScale.Y);
-        var style = new TextStyle
-        {
-            FontSize = fontSize * scale * ctx.PixelsPerUnit,
-            Alignment = alignment,
-            Wrap = boxSize.X > 0,
-            OutlineColor = outlineColor.ToVector4(),
-            OutlineWidth = outlineWidth * scale * ctx.PixelsPerUnit,
-            LineSpacing = 1f,
-        };
+        var style = Style(scale, ctx.PixelsPerUnit);
         if (boxSize.X <= 0) box.width = 0;
         TextMesher.Emit(list, text, f, style, box, color.ToVector4());
     }

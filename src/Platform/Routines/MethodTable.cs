@@ -47,17 +47,40 @@ internal static class MethodTable
         return null;
     }
 
+    // A void method of a class becomes a plain delegate (cheap to make, no code generated); anything else is compiled.
+    private static readonly MethodInfo s_noArgOf = typeof(MethodTable).GetMethod(nameof(NoArgOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo s_oneArgOf = typeof(MethodTable).GetMethod(nameof(OneArgOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<object> NoArgOf<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target => call((T)target);
+    }
+
+    private static Action<object, object?> OneArgOf<T, TArg>(MethodInfo m) where T : class where TArg : class
+    {
+        var call = m.CreateDelegate<Action<T, TArg?>>();
+        return (target, arg) => call((T)target, (TArg?)Convert(arg, typeof(TArg)));
+    }
+
+    /// <summary>Looks the method up now (while a scene loads) rather than on the first call.</summary>
+    public static void Warm(Behaviour target, string name) => Lookup(target.GetType(), name);
+
     private static Action<object> CompileNoArg(Type type, MethodInfo m)
     {
+        if (!type.IsValueType && m.ReturnType == typeof(void))
+            return (Action<object>)s_noArgOf.MakeGenericMethod(type).Invoke(null, [m])!;
         var target = Expression.Parameter(typeof(object));
         return Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(target, type), m), target).Compile();
     }
 
     private static Action<object, object?> CompileOneArg(Type type, MethodInfo m)
     {
+        var pt = m.GetParameters()[0].ParameterType;
+        if (!type.IsValueType && m.ReturnType == typeof(void) && !pt.IsValueType && !pt.IsByRef)
+            return (Action<object, object?>)s_oneArgOf.MakeGenericMethod(type, pt).Invoke(null, [m])!;
         var target = Expression.Parameter(typeof(object));
         var arg = Expression.Parameter(typeof(object));
-        var pt = m.GetParameters()[0].ParameterType;
         var converted = Expression.Convert(
             Expression.Call(typeof(MethodTable).GetMethod(nameof(Convert), BindingFlags.Static | BindingFlags.NonPublic)!, arg, Expression.Constant(pt)), pt);
         return Expression.Lambda<Action<object, object?>>(Expression.Call(Expression.Convert(target, type), m, converted), target, arg).Compile();

@@ -107,6 +107,7 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            var tracedAt = FrameAllocationTrace.Enabled ? FrameAllocationTrace.Begin() : 0;
             try
             {
                 moved = top.MoveNext();
@@ -116,6 +117,10 @@ public sealed class RoutineScheduler
                 _engine.LogException(e, r.Owner);
                 Finish(r);
                 return;
+            }
+            finally
+            {
+                if (tracedAt != 0) FrameAllocationTrace.End(tracedAt, top.GetType());
             }
             if (r.Finished) return; // stopped from inside its own step
             if (!moved)

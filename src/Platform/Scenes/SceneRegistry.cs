@@ -99,6 +99,7 @@ public sealed class SceneRegistry
         {
             Log.Exception(e, $"building scene '{name}'");
         }
+        world.AdoptBuilt(scene);
         scene.isLoaded = true;
         Log.Info($"scene loaded: {name}");
         try
