@@ -34,6 +34,14 @@ public sealed class PreparedClones
         }
     }
 
+    /// <summary>The scene went, and the shelf with it: the templates and clones it held go too (their art with them).</summary>
+    internal void SceneUnloaded()
+    {
+        if (_shelf.IsAlive()) return;
+        _ready.Clear();
+        _shelf = null;
+    }
+
     /// <summary>How many clones of <paramref name="template"/> wait on the shelf.</summary>
     public int CountOf(EngineObject? template) =>
         template is not null && _shelf.IsAlive() && _ready.TryGetValue(template, out var stack) ? stack.Count : 0;

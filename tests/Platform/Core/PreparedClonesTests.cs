@@ -65,5 +65,25 @@ public class PreparedClonesTests
         Assert.Equal(0, clones.CountOf(template));
         Assert.NotNull(clones.Instantiate(template)); // an ordinary clone then
     }
-}
 
+    [Fact]
+    public void The_shelf_holds_nothing_of_a_scene_that_went()
+    {
+        using var host = TestScene.Start();
+        var template = PrepareOne(host.Engine);
+
+        host.Engine.Scenes.LoadImmediate("Other");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(template.TryGetTarget(out _)); // nor its clones, nor the art they show
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> PrepareOne(Engine engine)
+    {
+        var (template, _) = Template();
+        PreparedClones.Of(engine).Prepare(template);
+        return new WeakReference<SceneObject>(template);
+    }
+}
