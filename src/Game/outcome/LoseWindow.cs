@@ -26,10 +26,10 @@ public sealed class LoseWindow : Behaviour, IRaceWindow
     public bool Shown => _shown;
     public bool Leaving => _leaving;
 
-    protected override void Awake() => _mapButton?.onClick.AddListener(GoToMap);
-
-    protected override void Start()
+    // Hidden as it is made, so the race's first frame does not show it.
+    protected override void Awake()
     {
+        _mapButton?.onClick.AddListener(GoToMap);
         if (!_shown && _content.IsAlive()) _content.SetActive(false);
     }
 

@@ -52,11 +52,13 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
 
     public static CarsData.CarInfo GetPrizeCar(int reachCount) => PrizeLadder.Get(reachCount);
 
-    protected override void Start()
+    // Hidden as it is made, so the race's first frame does not show it.
+    protected override void Awake()
     {
         if (!_shown && _content.IsAlive()) _content.SetActive(false);
-        Prepare();
     }
+
+    protected override void Start() => Prepare();
 
     [NotCloned] private bool _prepared;
 

@@ -25,6 +25,16 @@ public class WinWindowTests
         return (host, SceneObject.FindObjectOfType<WinWnd>()!);
     }
 
+    [Fact]
+    public void TheRacesFirstFrameShowsNeitherOutcomeWindow()
+    {
+        using var host = GameHost.Full();
+        host.LoadScene(GameSceneLayout.SceneName);
+        host.Step();
+        Assert.False(SceneObject.FindObjectOfType<WinWnd>()!._content!.activeInHierarchy);
+        Assert.False(SceneObject.FindObjectOfType<LoseWindow>()!._content!.activeInHierarchy);
+    }
+
     private static int SavedCars() => GameController.PlayerData.CarSaves.CarsInfo.Length;
 
     [Fact]
