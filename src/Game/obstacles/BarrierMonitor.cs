@@ -189,7 +189,7 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         for (var i = 1; i < plan.Length; i++) later.Add(plan[i].Barrier);
         var paths = later.Select(k => _bariersFoler + k).Append(ClickZone._helpHandSoundPath).ToArray();
         var content = engine.Content;
-        var built = Task.Run(() => Parallel.ForEach(paths, p => content.Load<object>(p)));
+        var built = engine.RunInBackground(() => Parallel.ForEach(paths, p => content.Load<object>(p)));
         engine.Timers.Post(() =>
         {
             built.Wait();

@@ -219,11 +219,37 @@ public sealed class Engine : IDisposable
         Log.Exception(e, where);
     }
 
+    private readonly List<Task> _background = new();
+
+    /// <summary>
+    /// Runs work that uses this engine (content made ahead) on a worker thread. The engine waits for it before it
+    /// shuts down, so the work never finds its engine gone.
+    /// </summary>
+    public Task<T> RunInBackground<T>(Func<T> work)
+    {
+        var task = Task.Run(work);
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            _background.Add(task);
+        }
+        return task;
+    }
+
+    private void WaitForBackground()
+    {
+        Task[] pending;
+        lock (_background) pending = _background.ToArray();
+        try { Task.WaitAll(pending); }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "background work"); }
+    }
+
     /// <summary>Shuts down: every live object gets its OnDestroy (persistent ones too), then the store is written.</summary>
     public void Dispose()
     {
         var previous = s_current;
         s_current = this; // what OnDestroy logs and stores goes to this engine
+        WaitForBackground();
         Guard(World, static w => w.DestroyAll());
         if (Store.IsDirty) Store.Save();
         Audio.Dispose();

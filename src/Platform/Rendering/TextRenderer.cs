@@ -39,7 +39,7 @@ public sealed class TextRenderer : Renderer
         if (later.Count == 0 || cam is null) return Task.FromResult(new List<Texture2D>());
         var face = font ?? RenderSystem.Of(Engine.Current).DefaultFont;
         var style = Style(MathF.Abs(transform.lossyScale.Y), cam.PixelsPerUnit);
-        return Task.Run(() =>
+        return Engine.Current.RunInBackground(() =>
         {
             var pages = new List<Texture2D>();
             foreach (var text in later) TextMesher.PrepareGlyphs(text, face, style, pages);

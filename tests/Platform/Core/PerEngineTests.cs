@@ -19,4 +19,24 @@ public class PerEngineTests
         using var second = new HeadlessHost();
         Assert.Equal(0, Engine.Current.PerEngine<Counter>().N);
     }
+
+    [Fact]
+    public async Task Shutting_down_waits_for_background_work_that_still_uses_the_engine()
+    {
+        Task<Engine> work;
+        Engine engine;
+        using var release = new ManualResetEventSlim();
+        using (var host = new HeadlessHost())
+        {
+            engine = host.Engine;
+            work = engine.RunInBackground(() =>
+            {
+                release.Wait();
+                return Engine.Current;
+            });
+            ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(50); release.Set(); });
+        }
+        Assert.True(work.IsCompletedSuccessfully);
+        Assert.Same(engine, await work);
+    }
 }
