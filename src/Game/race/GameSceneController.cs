@@ -81,14 +81,15 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
         RaceFinish.AddOnFinishRace(OnUserFinish);
         _subscribedUserFinish = true;
         AudioController.PlayAmbient(_engineSound, 1f);
-        // What the race shows later (the pedal hint at the start, the pause menu) goes up with the rest of its load;
-        // the outcome windows' pictures wait for the end.
+        // What the race shows later (the pedal hint at the start, the pause menu, the outcome windows) goes up with the
+        // rest of its load, so the finish frame only draws. The outcome pictures are on screen at the race's end, its
+        // peak of memory, either way.
         var render = RenderSystem.Of(Engine.Current);
-        foreach (var root in Engine.Current.World.Roots)
-            if (root.SceneName == sceneObject.SceneName) render.PrepareTextures(root);
         winWnd = CloneWindow(_winWindowPref);
         lose = CloneWindow(_loseWindowPref);
         winWnd?.Prepare();
+        foreach (var root in Engine.Current.World.Roots)
+            if (root.SceneName == sceneObject.SceneName) render.PrepareTextures(root);
         // The load leaves the young generation nearly full; emptied now, at the end of this first frame, the race
         // itself (which allocates next to nothing) never stops for a collection.
         Engine.Current.Timers.Post(s_collectAfterLoad);

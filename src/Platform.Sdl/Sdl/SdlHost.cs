@@ -271,14 +271,14 @@ public sealed unsafe class SdlHost : IDisposable
     /// resident under whatever the scene does next. Giving them back takes a few milliseconds in a frame that has
     /// already taken a hundred; the frames after it are left alone.
     /// </summary>
-    private static bool s_trimAfterPresent;
+    private bool _trimAfterPresent;
 
-    private static void GiveBackMemory(long uploaded)
+    private void GiveBackMemory(long uploaded)
     {
         var clock = Stopwatch.StartNew();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
-        s_trimAfterPresent = true;
+        _trimAfterPresent = true;
         Log.Debug($"{uploaded >> 20} MB of art uploaded in one frame; memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
@@ -301,10 +301,10 @@ public sealed unsafe class SdlHost : IDisposable
     public void Present()
     {
         SDL_RenderPresent(_renderer);
-        if (s_trimAfterPresent)
+        if (_trimAfterPresent)
         {
             // The GL driver compiles the new scene's shaders while the frame is presented, and frees its scratch.
-            s_trimAfterPresent = false;
+            _trimAfterPresent = false;
             NativeHeap.Trim();
         }
         if (_glFinish is not null) _glFinish();
