@@ -165,7 +165,6 @@ public sealed class Engine : IDisposable
     internal void OnSceneUnloaded()
     {
         foreach (var s in _systems) Guard(s, static x => x.SceneUnloaded());
-        if (_perEngine.TryGetValue(typeof(PreparedClones), out var prepared)) ((PreparedClones)prepared).SceneUnloaded();
         Content.ReleasePictures();
         SceneChanges++;
     }

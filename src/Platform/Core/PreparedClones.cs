@@ -8,12 +8,12 @@ namespace BeepRoad.Platform;
 /// Its pictures are uploaded when it is prepared.
 /// The shelf belongs to the scene it was made in and goes with it.
 /// </summary>
-public sealed class PreparedClones
+public sealed class PreparedClones : IEngineSystem
 {
     private readonly Dictionary<EngineObject, Stack<EngineObject>> _ready = new(ReferenceEqualityComparer.Instance);
     private SceneObject? _shelf;
 
-    public static PreparedClones Of(Engine engine) => engine.PerEngine<PreparedClones>();
+    public static PreparedClones Of(Engine engine) => engine.GetOrAddSystem<PreparedClones>();
 
     /// <summary>Makes <paramref name="count"/> more switched-off clones of <paramref name="template"/>.</summary>
     public void Prepare<T>(T? template, int count = 1) where T : EngineObject
@@ -35,7 +35,7 @@ public sealed class PreparedClones
     }
 
     /// <summary>The scene went, and the shelf with it: the templates and clones it held go too (their art with them).</summary>
-    internal void SceneUnloaded()
+    public void SceneUnloaded()
     {
         if (_shelf.IsAlive()) return;
         _ready.Clear();
