@@ -337,13 +337,14 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         return Own(e, t);
     }
 
+    /// <summary>True when a uv leaves 0..1 (beyond a rounding); asked for every quad of an atlas texture, so the
+    /// corners are folded into one box first.</summary>
     private static bool UvOutside(in DrawQuad q)
     {
         const float lo = -1e-4f, hi = 1 + 1e-4f;
-        return q.V0.UV.X < lo || q.V0.UV.X > hi || q.V0.UV.Y < lo || q.V0.UV.Y > hi ||
-               q.V1.UV.X < lo || q.V1.UV.X > hi || q.V1.UV.Y < lo || q.V1.UV.Y > hi ||
-               q.V2.UV.X < lo || q.V2.UV.X > hi || q.V2.UV.Y < lo || q.V2.UV.Y > hi ||
-               q.V3.UV.X < lo || q.V3.UV.X > hi || q.V3.UV.Y < lo || q.V3.UV.Y > hi;
+        var min = Vector2.Min(Vector2.Min(q.V0.UV, q.V1.UV), Vector2.Min(q.V2.UV, q.V3.UV));
+        var max = Vector2.Max(Vector2.Max(q.V0.UV, q.V1.UV), Vector2.Max(q.V2.UV, q.V3.UV));
+        return (min.X < lo) | (min.Y < lo) | (max.X > hi) | (max.Y > hi);
     }
 
     private SDL_Texture* Own(GpuEntry e, Texture2D t)

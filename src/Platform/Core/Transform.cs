@@ -64,7 +64,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_worldDirty) Refresh();
             return new Vector3(_world.M31, _world.M32, _worldZ);
         }
         set
@@ -86,7 +86,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_worldDirty) Refresh();
             return new Vector3(_localEuler.X, _localEuler.Y, _worldAngle);
         }
         set
@@ -113,7 +113,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_worldDirty) Refresh();
             return _world;
         }
     }
@@ -130,14 +130,45 @@ public class Transform : Component
             var angle = _localEuler.Z;
             if (angle != _turnAngle)
             {
-                var r = Matrix3x2.CreateRotation(angle * Mathf.Deg2Rad);
+                (_turnCos, _turnSin) = Turn(angle * Mathf.Deg2Rad);
                 _turnAngle = angle;
-                _turnCos = r.M11;
-                _turnSin = r.M12;
             }
             float sx = _localScale.X, sy = _localScale.Y;
             return new Matrix3x2(sx * _turnCos, sx * _turnSin, sy * -_turnSin, sy * _turnCos, _localPosition.X, _localPosition.Y);
         }
+    }
+
+    /// <summary>
+    /// Cosine and sine of a turn, bit for bit those of <see cref="Matrix3x2.CreateRotation(float)"/> (so nothing drawn
+    /// moves by a rounding): the angle brought into ±π, quarter turns exact, else one sine-and-cosine. Spinning things
+    /// turn every frame, so this avoids tests whose outcome is a coin toss for them (the sign of the angle, whether it
+    /// is already in range): one test, nearly always false, picks out the angles near a quarter turn.
+    /// </summary>
+    internal static (float Cos, float Sin) Turn(float radians)
+    {
+        radians = Wrap(radians);
+        const float epsilon = 0.001f * MathF.PI / 180f;
+        var a = MathF.Abs(radians);
+        if (a < 2 * epsilon || MathF.Abs(a - MathF.PI / 2) < 2 * epsilon || a > MathF.PI - 2 * epsilon || float.IsNaN(a))
+        {
+            if (radians > -epsilon && radians < epsilon) return (1, 0);
+            if (radians > MathF.PI / 2 - epsilon && radians < MathF.PI / 2 + epsilon) return (0, 1);
+            if (radians < -MathF.PI + epsilon || radians > MathF.PI - epsilon) return (-1, 0);
+            if (radians > -MathF.PI / 2 - epsilon && radians < -MathF.PI / 2 + epsilon) return (0, -1);
+        }
+        var (sin, cos) = MathF.SinCos(radians);
+        return (cos, sin);
+    }
+
+    /// <summary>The IEEE remainder of the angle by a whole turn. x − n·τ is exact in double for |n| below 2²⁸ (τ has 24
+    /// significant bits), so it is the float remainder itself; near a half turn, or for huge and odd angles, the float
+    /// remainder decides.</summary>
+    private static float Wrap(float radians)
+    {
+        const double tau = MathF.Tau;
+        var n = Math.Round(radians * (1 / tau)); // any n will do that leaves less than half a turn
+        var r = radians - n * tau;
+        return Math.Abs(r) < 0.4999 * tau && Math.Abs(n) < 1 << 28 ? (float)r : MathF.IEEERemainder(radians, MathF.Tau);
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -282,7 +313,6 @@ public class Transform : Component
 
     private void Refresh()
     {
-        if (!_worldDirty) return;
         var local = LocalMatrix;
         if (_parent is null)
         {

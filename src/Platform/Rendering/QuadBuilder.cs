@@ -49,6 +49,25 @@ public static class QuadBuilder
         q.V3 = new DrawVertex(Vector2.Transform(tl, localToWindow), RotateUv(new Vector2(u0, vt), uvCenter, cos, sin), color);
     }
 
+    /// <summary>
+    /// <see cref="Build"/> without material effects (no skew, uvs unturned), for the many plain sprites drawn each
+    /// frame: the same numbers, up to the sign of a zero.
+    /// </summary>
+    public static void BuildPlain(ref DrawQuad q, in Matrix3x2 localToWindow, Rect local, UvRect uv, bool flipX, bool flipY,
+        Vector4 color, Texture2D? texture)
+    {
+        float x0 = local.x, x1 = local.xMax, y0 = local.y, y1 = local.yMax;
+        float u0 = uv.U0, u1 = uv.U1, vb = uv.V1, vt = uv.V0;
+        if (flipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (u1, u0); }
+        if (flipY) { (y0, y1) = (-y1, -y0); (vb, vt) = (vt, vb); }
+        if (!ReferenceEquals(q.Texture, texture)) q.Texture = texture;
+        q.HasClip = false;
+        q.V0 = new DrawVertex(Vector2.Transform(new Vector2(x0, y0), localToWindow), new Vector2(u0, vb), color);
+        q.V1 = new DrawVertex(Vector2.Transform(new Vector2(x1, y0), localToWindow), new Vector2(u1, vb), color);
+        q.V2 = new DrawVertex(Vector2.Transform(new Vector2(x1, y1), localToWindow), new Vector2(u1, vt), color);
+        q.V3 = new DrawVertex(Vector2.Transform(new Vector2(x0, y1), localToWindow), new Vector2(u0, vt), color);
+    }
+
     /// <summary>uv turned about the centre: with v pointing down, positive angles turn the picture counter-clockwise on screen.</summary>
     public static Vector2 RotateUv(Vector2 uv, Vector2 c, float cos, float sin)
     {

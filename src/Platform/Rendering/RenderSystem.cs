@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace BeepRoad.Platform;
 
@@ -314,6 +316,11 @@ public sealed class RenderSystem : IEngineSystem
                         for (; i < count; i++)
                         {
                             ref var slot = ref slots[i];
+                            if (i + PrefetchAhead < count)
+                            {
+                                Prefetch(slots[i + PrefetchAhead].Transform);
+                                Prefetch(slots[i + PrefetchAhead].Renderer);
+                            }
                             var before = list.Count;
                             if (fresh) slot.Renderer.Emit(list, ctx);
                             else if (!EmitKept(ref slot, list, ctx, lookDirty, moved, reuse)) allKept = false;
@@ -333,6 +340,24 @@ public sealed class RenderSystem : IEngineSystem
             }
             return drawn;
         }
+
+        // The slots are read in draw order, but their transforms and renderers lie wherever they were made: asking
+        // for those of a few sprites ahead lets the memory fetches overlap the work on this one.
+        private const int PrefetchAhead = 6;
+
+        private static unsafe void Prefetch(object o)
+        {
+            if (!Sse.IsSupported) return;
+            // An address read without pinning: if the object moves meanwhile, the hint is merely wasted.
+            var p = (byte*)Unsafe.AsPointer(ref Unsafe.As<ObjectData>(o).First);
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
+            Sse.Prefetch0(p + 128);
+        }
+
+#pragma warning disable CS0649 // never written: only its place in an object is used
+        private sealed class ObjectData { public byte First; }
+#pragma warning restore CS0649
 
         /// <summary>The world's quads of the last frame still needed this frame: those from <see cref="Pos"/> to
         /// <see cref="End"/> in the list's array, or, once this frame's quads would overwrite them, in the scratch copy

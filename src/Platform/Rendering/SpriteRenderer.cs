@@ -78,23 +78,24 @@ public sealed class SpriteRenderer : Renderer
             q.Texture = null;
             return false;
         }
-        if (_shapeLook != lookVersion || _shapeTextureVersion != s.texture.Version)
-        {
-            // Rectangle and uvs change only with the look or the picture, not as the sprite moves.
-            _shapeLook = lookVersion;
-            _shapeTextureVersion = s.texture.Version;
-            _shapeLocal = LocalRect;
-            _shapeUv = UvRect.Of(s);
-        }
+        var texture = s.texture;
+        if (_shapeLook != lookVersion || _shapeTextureVersion != texture.Version) KeepShape(s);
         var m = t.WorldMatrix * ctx.WorldToWindow;
-        var mat = sharedMaterial;
-        float skew = 0, cos = 1, sin = 0;
-        if (mat is not null) { skew = mat.Skew; cos = mat.Cos; sin = mat.Sin; }
         var local = _shapeLocal;
-        var skewBase = _flipY ? -local.yMax : local.y;
         var uv = _shapeUv;
-        QuadBuilder.Build(ref q, m, local, uv, _flipX, _flipY, skew, skewBase, cos, sin, uv.Center, _color.ToVector4(), s.texture);
+        var mat = sharedMaterial;
+        if (mat is null) QuadBuilder.BuildPlain(ref q, m, local, uv, _flipX, _flipY, _color.ToVector4(), texture);
+        else QuadBuilder.Build(ref q, m, local, uv, _flipX, _flipY, mat.Skew, _flipY ? -local.yMax : local.y, mat.Cos, mat.Sin, uv.Center, _color.ToVector4(), texture);
         return !ctx.IsOffWindow(q);
+    }
+
+    /// <summary>Rectangle and uvs change only with the look or the picture, not as the sprite moves.</summary>
+    private void KeepShape(Sprite s)
+    {
+        _shapeLook = lookVersion;
+        _shapeTextureVersion = s.texture.Version;
+        _shapeLocal = LocalRect;
+        _shapeUv = UvRect.Of(s);
     }
 
     internal override void Emit(DrawList list, RenderContext ctx)
