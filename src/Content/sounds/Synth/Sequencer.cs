@@ -95,7 +95,7 @@ internal static class Sequencer
         private readonly double beat;
         private readonly int[] firstFrom; // the earliest start of any note from each one on
         private int next;                 // the next note to play
-        private float[] buf = new float[Audio.Samples(1)];
+        private float[] buf;
         private int origin;               // part sample held at buf[0]
         private int taken;                // part samples before this are handed on
 
@@ -109,8 +109,14 @@ internal static class Sequencer
             var notes = part.Notes;
             firstFrom = new int[notes.Count + 1];
             firstFrom[notes.Count] = length;
+            int longest = 0;
             for (int j = notes.Count - 1; j >= 0; j--)
+            {
                 firstFrom[j] = Math.Min(firstFrom[j + 1], Math.Clamp(Audio.Samples(notes[j].Beat * beat), 0, length));
+                longest = Math.Max(longest, NoteSamples(notes[j]));
+            }
+            // Room for the longest note and a block: notes in time order never need more.
+            buf = new float[Math.Min(length, longest + BlockFrames)];
         }
 
         /// <summary>Part samples this long, tails included.</summary>
@@ -135,12 +141,14 @@ internal static class Sequencer
         private void Play(Note n)
         {
             int s0 = Audio.Samples(n.Beat * beat);
-            int end = Math.Min(Length, s0 + Audio.Samples(n.Beats * beat + part.Instrument.Tail + NoteSlack));
+            int end = Math.Min(Length, s0 + NoteSamples(n));
             if (end <= s0)
                 return;
             Reach(end);
             part.Instrument.Play(buf, Audio.Time(s0 - origin), n.Beats * beat, Pitch.Hz(n.Midi), n.Velocity);
         }
+
+        private int NoteSamples(Note n) => Audio.Samples(n.Beats * beat + part.Instrument.Tail + NoteSlack);
 
         // Makes the window hold part samples up to `end`, dropping what is already handed on.
         private void Reach(int end)
