@@ -48,7 +48,7 @@ public sealed class CarsSaves
     /// which the frame that saves a won car would otherwise pay. The race calls this while it loads.
     /// </summary>
     public static Task PrepareSave() =>
-        Engine.Current.RunInBackground(static () => JsonRecords.Write(new StoredForm { _carsInfo = [.. Array.Empty<CarsData.CarInfo>(), default] }, CoreJsonContext.Default.StoredForm));
+        Engine.Current.RunInBackground(static () => JsonRecords.Write(new StoredForm { _carsInfo = [default] }, CoreJsonContext.Default.StoredForm));
 
     public void Save() =>
         KeyValue.SetString(_carsName, JsonRecords.Write(new StoredForm { _carsInfo = _carsInfo }, CoreJsonContext.Default.StoredForm));
