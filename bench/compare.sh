@@ -39,9 +39,15 @@ timed() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-race_args=(--scene GameScene --autoplay --size 1920x1080 --frames 1250)
+# A seeded race repeats the warm-up's rival and road, so "warm" means the caches hold what the measured race draws
+# (an unseeded race may show a paint never drawn before). Builds older than --seed run unseeded, both alike.
+seed_args=(--seed 11)
+for dir in "$before" "$after"; do
+    "$dir/BeepRoad" --help 2>/dev/null | grep -q -- '--seed' || { seed_args=(); echo "a build lacks --seed: races run unseeded"; }
+done
+race_args=(--scene GameScene --autoplay --size 1920x1080 --frames 1250 "${seed_args[@]}")
 # The whole flow from the default start: splash, map, car selection, paint shop, race, trophy garage.
-flow_args=(--autoplay --size 1920x1080 --frames 20000)
+flow_args=(--autoplay --size 1920x1080 --frames 20000 "${seed_args[@]}")
 start_args=(--frames 1 --size 1920x1080)
 
 # Warm caches once for each build.

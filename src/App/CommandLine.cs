@@ -22,6 +22,8 @@ public sealed class CommandLine
     public Barrier.BarrierMonitor.Barrier[] Obstacles { get; private set; } = [];
     /// <summary>Rounds of the save drill (--save-drill N), or null.</summary>
     public int? SaveDrillRounds { get; private set; }
+    /// <summary>Seeds the game's random choices (--seed N), so a run repeats: the rival, the road, the bot's picks.</summary>
+    public int? Seed { get; private set; }
     /// <summary>Window size in SDL units (--size WxH).</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -42,6 +44,7 @@ public sealed class CommandLine
           --obstacles K1,K2   races plan these obstacle kinds first (e.g. smoke,brokenWheel)
           --verbose           also write the log to stderr (with trace lines)
           --save-drill N      win N cars in a row, saving each (the save-safety test kills it mid-write)
+          --seed N            the same random choices every run (rival, road, bot), for figures and bug reports
           --help              this text
         Without a display (no DISPLAY or WAYLAND_DISPLAY) run under a virtual screen,
         e.g. xvfb-run -a dotnet run --project src/App, or without a window: --headless --frames N.
@@ -128,6 +131,17 @@ public sealed class CommandLine
                         return false;
                     }
                     result.SaveDrillRounds = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error = "--seed needs a whole number";
+                        return false;
+                    }
+                    result.Seed = n;
                     break;
                 }
                 case "--fullscreen": result.Fullscreen = true; break;

@@ -16,6 +16,7 @@ public static class GameSetup
         AppName = AppName,
         DataDir = cl.DataDir ?? EngineOptions.DefaultDataDir(AppName),
         Verbose = cl.Verbose,
+        RandomSeed = cl.Seed,
     };
 
     /// <summary>Where the game starts when no scene is asked for: the splash, which goes on to the map.</summary>

@@ -26,6 +26,7 @@ public static class SaveDrill
         {
             saves.AddNew(Car(saves.CarsInfo.Length));
             engine.Frame(1f / 60f);
+            engine.Store.Flush(); // the frame handed the save over; "saved" only once it is on disk
             if (engine.Store.IsDirty) return 1; // the save failed; the log says why
             Console.WriteLine($"saved {saves.CarsInfo.Length}");
         }

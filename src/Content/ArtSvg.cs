@@ -1,24 +1,19 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
+using BeepRoad.Platform;
 
 namespace BeepRoad.Content.Art;
 
 /// <summary>Minimal reading and writing of the root element of the art's own SVG files.</summary>
-internal static partial class ArtSvg
+internal static class ArtSvg
 {
-    [GeneratedRegex("viewBox\\s*=\\s*\"([^\"]*)\"")]
-    private static partial Regex ViewBoxAttr();
-
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static ArtRect ViewBox(string svg)
     {
-        var tag = RootTag(svg);
-        var m = ViewBoxAttr().Match(tag);
-        if (!m.Success) throw new FormatException("svg without viewBox");
-        var n = m.Groups[1].Value.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries)
-            .Select(s => float.Parse(s, Inv)).ToArray();
-        if (n.Length != 4) throw new FormatException($"bad viewBox '{m.Groups[1].Value}'");
+        if (svg.IndexOf("<svg", StringComparison.Ordinal) < 0) throw new FormatException("not an svg");
+        var box = SvgSize.RootAttribute(svg, "viewBox") ?? throw new FormatException("svg without viewBox");
+        var n = box.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Select(s => float.Parse(s, Inv)).ToArray();
+        if (n.Length != 4) throw new FormatException($"bad viewBox '{box}'");
         return new ArtRect(n[0], n[1], n[2], n[3]);
     }
 
@@ -29,13 +24,6 @@ internal static partial class ArtSvg
         var open = svg.IndexOf('>', start) + 1;
         var close = svg.LastIndexOf("</svg>", StringComparison.Ordinal);
         return svg[open..close];
-    }
-
-    private static string RootTag(string svg)
-    {
-        var start = svg.IndexOf("<svg", StringComparison.Ordinal);
-        if (start < 0) throw new FormatException("not an svg");
-        return svg[start..(svg.IndexOf('>', start) + 1)];
     }
 
     public static string Num(float v) => MathF.Round(v, 2).ToString(Inv);

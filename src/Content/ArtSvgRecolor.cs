@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Text;
 
 namespace BeepRoad.Content.Art;
 
@@ -6,7 +6,7 @@ namespace BeepRoad.Content.Art;
 /// Replaces key colours in SVG text. Keys and values are "#RRGGBB"; matching ignores case.
 /// Only six-digit hex colours are touched, so the art keeps every paintable colour in that form.
 /// </summary>
-public static partial class SvgRecolor
+public static class SvgRecolor
 {
     /// <summary>Key colours of paintable car parts.</summary>
     public const string PaintBase = "#FF00FF", PaintShade = "#B000B0", PaintLight = "#FF99FF", PaintTrim = "#00FFFF";
@@ -17,14 +17,33 @@ public static partial class SvgRecolor
     public static IReadOnlyList<string> AllKeys { get; } =
         [PaintBase, PaintShade, PaintLight, PaintTrim, HubBase, HubShade, HubLight];
 
-    [GeneratedRegex("#[0-9A-Fa-f]{6}(?![0-9A-Fa-f])")]
-    private static partial Regex HexColor();
-
     public static string Apply(string svg, IReadOnlyDictionary<string, string> map)
     {
         var upper = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (k, v) in map) upper[k] = v;
-        return HexColor().Replace(svg, m => upper.TryGetValue(m.Value, out var to) ? to : m.Value);
+        StringBuilder? text = null;
+        var copied = 0;
+        for (var at = svg.IndexOf('#'); at >= 0; at = svg.IndexOf('#', at + 1))
+        {
+            if (!IsSixDigitColour(svg, at)) continue;
+            if (upper.TryGetValue(svg.Substring(at, 7), out var to))
+            {
+                text ??= new StringBuilder(svg.Length);
+                text.Append(svg, copied, at - copied).Append(to);
+                copied = at + 7;
+            }
+            at += 6;
+        }
+        return text is null ? svg : text.Append(svg, copied, svg.Length - copied).ToString();
+    }
+
+    /// <summary>"#" and six hex digits at <paramref name="at"/>, with no seventh digit after them.</summary>
+    private static bool IsSixDigitColour(string s, int at)
+    {
+        if (at + 7 > s.Length) return false;
+        for (var i = at + 1; i < at + 7; i++)
+            if (!char.IsAsciiHexDigit(s[i])) return false;
+        return at + 7 == s.Length || !char.IsAsciiHexDigit(s[at + 7]);
     }
 
     public static string ApplyPaint(string svg, PaintScheme s) => Apply(svg, new Dictionary<string, string>

@@ -20,6 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--legacy-dir" }, 2, "--legacy-dir needs a folder")]
     [InlineData(new[] { "--scene", " " }, 2, "--scene needs a scene name")]
     [InlineData(new[] { "--frames", "many" }, 2, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, 2, "--seed needs a whole number")]
     [InlineData(new[] { "--wobble" }, 2, "unknown option '--wobble'")]
     [InlineData(new string[0], 1, "no display found")] // no display and nothing to run headless
     public void A_run_that_cannot_go_says_why_on_stderr_and_fails(string[] args, int code, string message)

@@ -5,12 +5,14 @@ namespace BeepRoad.Tests.Platform.Sdl;
 
 public sealed class FramePngWriterTests
 {
-    // A frame of distinct pixels in padded rows, handed over in strips of various heights (the last one short).
+    // A frame of distinct pixels in padded rows, handed over in strips of various heights (the last one short),
+    // its compressed pixels in one IDAT chunk or cut into many (some smaller than a chunk's header).
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(true, 3)]
-    [InlineData(false, 64)]
-    public void A_frame_written_in_strips_decodes_to_the_same_opaque_pixels(bool bgr, int stripRows)
+    [InlineData(true, 1, 64 * 1024)]
+    [InlineData(true, 3, 7)]
+    [InlineData(false, 64, 1)]
+    [InlineData(false, 4, 100)]
+    public void A_frame_written_in_strips_decodes_to_the_same_opaque_pixels(bool bgr, int stripRows, int chunkBytes)
     {
         const int w = 37, h = 11, pitch = w * 4 + 12;
         var frame = new byte[pitch * h];
@@ -24,7 +26,7 @@ public sealed class FramePngWriterTests
             expected[y * w + x] = r | ((uint)g << 8) | ((uint)b << 16) | 0xFF000000u;
         }
         using var file = new MemoryStream();
-        using (var png = new FramePngWriter(file, w, h, bgr))
+        using (var png = new FramePngWriter(file, w, h, bgr, chunkBytes))
         {
             for (var y = 0; y < h; y += stripRows)
                 png.AddRows(frame.AsSpan(y * pitch), Math.Min(stripRows, h - y), pitch);
@@ -36,12 +38,14 @@ public sealed class FramePngWriterTests
     }
 
     [Fact]
-    public void A_frame_missing_rows_is_not_written()
+    public void A_frame_missing_rows_is_not_a_png()
     {
         using var file = new MemoryStream();
-        using var png = new FramePngWriter(file, 4, 4, bgr: true);
-        png.AddRows(new byte[4 * 4 * 2], 2, 16);
-        Assert.False(png.Finish());
-        Assert.Equal(0, file.Length);
+        using (var png = new FramePngWriter(file, 4, 4, bgr: true))
+        {
+            png.AddRows(new byte[4 * 4 * 2], 2, 16);
+            Assert.False(png.Finish());
+        }
+        Assert.Null(SkiaPixels.DecodePng(file.ToArray(), out _, out _));
     }
 }

@@ -76,6 +76,32 @@ public sealed class SdlDrawerTests(ITestOutputHelper output)
         host.Present();
     }
 
+    // Rows of one tall picture and two short ones, shown in that order: packed as they come, every row is as tall as
+    // its tall picture and the fourth row needs a second page; packed tallest first, they fit on one. Each still
+    // draws its own pixels.
+    [Fact]
+    public void Pictures_first_shown_together_share_as_few_atlas_pages_as_their_heights_allow()
+    {
+        using var host = Open();
+        if (host is null) return;
+        var list = new DrawList { ClearColor = Color.black };
+        var pictures = new List<Texture2D>();
+        for (var i = 0; i < 12; i++)
+        {
+            var tall = i % 3 == 0;
+            var px = new uint[256 * (tall ? 256 : 16)];
+            Array.Fill(px, tall ? Red : i % 3 == 1 ? Green : Blue);
+            pictures.Add(new Texture2D($"p{i}", 256, tall ? 256 : 16, px));
+            Quad(list, pictures[^1], i * 16, 0, 16, 16, UvRect.Full);
+        }
+        host.Draw(list);
+        Assert.Equal(1, host.Drawer.AtlasPages);
+        var frame = host.ReadPixels(out var w, out _)!;
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(i % 3 == 0 ? Red : i % 3 == 1 ? Green : Blue, At(frame, w, i * 16 + 8, 8));
+        host.Present();
+    }
+
     [Fact]
     public void A_texture_turned_past_its_edges_clamps_instead_of_showing_atlas_neighbours()
     {

@@ -37,21 +37,9 @@ internal static class Mastering
     /// <summary>The RMS of the loudest window (half-overlapping) of interleaved stereo, in dBFS; the whole clip when shorter.</summary>
     public static double Loudness(ReadOnlySpan<float> s)
     {
-        int w = Math.Min(s.Length, 2 * Audio.Samples(LoudnessWindowSeconds));
-        if (w == 0)
-            return double.NegativeInfinity;
-        double best = 0;
-        for (int start = 0; ; start += w / 2)
-        {
-            start = Math.Min(start, s.Length - w);
-            double sum = 0;
-            foreach (float x in s.Slice(start, w))
-                sum += x * (double)x;
-            best = Math.Max(best, sum / w);
-            if (start + w >= s.Length)
-                break;
-        }
-        return 10 * Math.Log10(best);
+        var meter = new LoudnessMeter(s.Length);
+        meter.Add(s);
+        return meter.Dbfs;
     }
 
     public static PcmClip Finish(PcmClip raw, SoundKind kind)
@@ -61,28 +49,97 @@ internal static class Mastering
         var s = raw.Samples; // in place: a song is tens of megabytes, and the raw render is not used again
         int frames = s.Length / 2;
         bool loops = kind != SoundKind.Effect;
-        for (int ch = 0; ch < 2; ch++)
-        {
-            if (loops)
-                RemoveMean(s, ch);
-            else
-                BlockDc(s, ch);
-        }
         if (!loops)
+        {
+            for (int ch = 0; ch < 2; ch++)
+                BlockDc(s, ch);
             Fade(s, frames);
-        Normalize(s, Peak(kind), TargetLoudness(kind));
+        }
+        int written = 0;
+        Level(frames, (frame, into) => s.AsSpan(2 * frame, into.Length).CopyTo(into), loops, kind, block =>
+        {
+            block.CopyTo(s.AsSpan(written));
+            written += block.Length;
+        });
         return raw with { Samples = s };
     }
 
-    // Subtracting the mean keeps a loop's seam exactly as it was.
-    private static void RemoveMean(float[] s, int ch)
+    /// <summary>
+    /// <see cref="Finish"/> of a loop of <paramref name="frames"/> frames read a block at a time (by <paramref name="read"/>,
+    /// interleaved stereo from a frame on), the finished samples handed to <paramref name="write"/> in order. The figures
+    /// its level needs from the whole clip come from passes that keep only the figures; the samples are Finish's own.
+    /// </summary>
+    public static void FinishLoop(int frames, Action<int, Span<float>> read, SoundKind kind, Action<ReadOnlySpan<float>> write)
     {
-        double sum = 0;
-        for (int i = ch; i < s.Length; i += 2)
-            sum += s[i];
-        float mean = (float)(sum / (s.Length / 2));
-        for (int i = ch; i < s.Length; i += 2)
-            s[i] -= mean;
+        if (kind == SoundKind.Effect)
+            throw new ArgumentException("Effects are finished whole (their ends fade).", nameof(kind));
+        Level(frames, read, removeMean: true, kind, write);
+    }
+
+    private const int BlockFrames = 8192;
+
+    // Subtracts each channel's mean when asked (a loop's seam stays exactly as it was), then brings the clip to its
+    // kind's loudness under the kind's peak ceiling.
+    private static void Level(int frames, Action<int, Span<float>> read, bool removeMean, SoundKind kind,
+        Action<ReadOnlySpan<float>> write)
+    {
+        var block = new float[2 * BlockFrames];
+        float meanL = 0, meanR = 0;
+        if (removeMean)
+        {
+            double sumL = 0, sumR = 0;
+            for (int f0 = 0; f0 < frames; f0 += BlockFrames)
+            {
+                var b = Read(read, block, f0, frames);
+                for (int i = 0; i < b.Length; i += 2)
+                {
+                    sumL += b[i];
+                    sumR += b[i + 1];
+                }
+            }
+            meanL = (float)(sumL / frames);
+            meanR = (float)(sumR / frames);
+        }
+
+        float peak = 0;
+        var meter = new LoudnessMeter(2 * frames);
+        for (int f0 = 0; f0 < frames; f0 += BlockFrames)
+        {
+            var b = Read(read, block, f0, frames);
+            Center(b, meanL, meanR);
+            foreach (float x in b)
+                peak = Math.Max(peak, Math.Abs(x));
+            meter.Add(b);
+        }
+        float g = 1;
+        if (peak > 0 && float.IsFinite(peak))
+            g = Math.Min(Peak(kind) / peak, (float)Math.Pow(10, (TargetLoudness(kind) - meter.Dbfs) / 20));
+
+        for (int f0 = 0; f0 < frames; f0 += BlockFrames)
+        {
+            var b = Read(read, block, f0, frames);
+            Center(b, meanL, meanR);
+            if (g != 1)
+                for (int i = 0; i < b.Length; i++)
+                    b[i] *= g;
+            write(b);
+        }
+    }
+
+    private static Span<float> Read(Action<int, Span<float>> read, float[] block, int f0, int frames)
+    {
+        var b = block.AsSpan(0, 2 * Math.Min(BlockFrames, frames - f0));
+        read(f0, b);
+        return b;
+    }
+
+    private static void Center(Span<float> b, float meanL, float meanR)
+    {
+        for (int i = 0; i < b.Length; i += 2)
+        {
+            b[i] -= meanL;
+            b[i + 1] -= meanR;
+        }
     }
 
     private static void BlockDc(float[] s, int ch)
@@ -108,18 +165,5 @@ internal static class Mastering
     {
         s[2 * frame] *= g;
         s[2 * frame + 1] *= g;
-    }
-
-    private static void Normalize(float[] s, float peakCeiling, double loudness)
-    {
-        float peak = 0;
-        foreach (float x in s)
-            peak = Math.Max(peak, Math.Abs(x));
-        if (peak <= 0 || !float.IsFinite(peak))
-            return;
-        double now = Loudness(s);
-        float g = Math.Min(peakCeiling / peak, (float)Math.Pow(10, (loudness - now) / 20));
-        for (int i = 0; i < s.Length; i++)
-            s[i] *= g;
     }
 }

@@ -46,8 +46,8 @@ public static class SoundContent
                 if (cache.GetOrRenderStream(entry, out var rendered) is { } stream)
                 {
                     clip.SetData(stream);
-                    // A song just rendered (first start) leaves tens of megabytes of float buffers behind. Only a
-                    // compacting collection hands their room back to the system (a background one leaves it committed,
+                    // A song just rendered (first start) leaves megabytes of note buffers behind, beside what the art
+                    // rasterized at the same time dropped. Only a compacting collection hands their room back to the system (a background one leaves it committed,
                     // over a hundred megabytes on a first start); it pauses the game a few milliseconds, once per song
                     // and only on the run that makes the song.
                     if (renderNow) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

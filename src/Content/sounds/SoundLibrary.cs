@@ -68,10 +68,10 @@ public static class SoundLibrary
         Entry("Music/ogg/birds", SoundKind.Ambient, Ambients.Birds),
         Entry("Music/ogg/sea", SoundKind.Ambient, Ambients.Sea),
 
-        Entry("Music/tracks/map", SoundKind.Music, MapSong.Render),
-        Entry("Music/tracks/garage", SoundKind.Music, GarageSong.Render),
-        Entry("Music/tracks/race", SoundKind.Music, RaceSong.Render),
-        Entry("Music/tracks/win", SoundKind.Music, WinSong.Render),
+        Music("Music/tracks/map", MapSong.Compose),
+        Music("Music/tracks/garage", GarageSong.Compose),
+        Music("Music/tracks/race", RaceSong.Compose),
+        Music("Music/tracks/win", WinSong.Compose),
     ];
 
     public static SoundEntry? Find(string path) => All.FirstOrDefault(e => e.Path == path);
@@ -80,4 +80,18 @@ public static class SoundLibrary
 
     private static SoundEntry Entry(string path, SoundKind kind, Func<PcmClip> recipe) =>
         new(path, kind, () => Mastering.Finish(recipe(), kind));
+
+    internal static SoundEntry Music(string path, Func<Song> compose) =>
+        new(path, SoundKind.Music, () => Mastering.Finish(Sequencer.Render(compose()), SoundKind.Music))
+        {
+            WritePcm16 = (wav, scratchDir) =>
+            {
+                var song = compose();
+                using var scratch = MixScratch.InFile(scratchDir, song.LoopFrames);
+                Sequencer.Mix(song, scratch);
+                var writer = new WavFile.Pcm16Writer(wav, Audio.Channels, Audio.SampleRate, Audio.Channels * song.LoopFrames);
+                Mastering.FinishLoop(song.LoopFrames, scratch.ReadMix, SoundKind.Music, writer.Write);
+                writer.Finish();
+            },
+        };
 }

@@ -43,6 +43,13 @@ public sealed class CarsSaves
         Save();
     }
 
+    /// <summary>
+    /// Runs the save's serializer once on a worker: its first use compiles a hundred methods or so (milliseconds),
+    /// which the frame that saves a won car would otherwise pay. The race calls this while it loads.
+    /// </summary>
+    public static Task PrepareSave() =>
+        Engine.Current.RunInBackground(static () => JsonRecords.Write(new StoredForm { _carsInfo = [default] }, CoreJsonContext.Default.StoredForm));
+
     public void Save() =>
         KeyValue.SetString(_carsName, JsonRecords.Write(new StoredForm { _carsInfo = _carsInfo }, CoreJsonContext.Default.StoredForm));
 

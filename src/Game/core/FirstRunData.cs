@@ -26,7 +26,7 @@ public static class FirstRunData
             if (_time != default) return _time;
             if (KeyValue.HasKey(Key))
             {
-                if (DateTime.TryParseExact(KeyValue.GetString(Key, ""), Format, CultureInfo.GetCultureInfo("en-US"),
+                if (DateTime.TryParseExact(KeyValue.GetString(Key, ""), Format, CultureInfo.InvariantCulture,
                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
                 {
                     _time = t;
@@ -36,7 +36,7 @@ public static class FirstRunData
             }
             else _firstSession = true;
             _time = DateTime.UtcNow;
-            KeyValue.SetString(Key, _time.ToString(Format, CultureInfo.GetCultureInfo("en-US")));
+            KeyValue.SetString(Key, _time.ToString(Format, CultureInfo.InvariantCulture));
             return _time;
         }
     }

@@ -7,10 +7,14 @@ using BeepRoad.Platform;
 /// </summary>
 public static class WindowController
 {
+    /// <summary>An open window and its kind. A class, not a value tuple: a list of it runs code compiled ahead, where a
+    /// list of a new struct is compiled in the frame that opens the first window.</summary>
+    public sealed record OpenWindow(typeWindow type, CloseWindow window);
+
     // Each engine has its own windows; the static names are the game's way in.
     private sealed class PerEngineState
     {
-        public readonly List<(typeWindow type, CloseWindow window)> ListWindows = new();
+        public readonly List<OpenWindow> ListWindows = new();
         public readonly List<Action> OnCloseOnce = new();
         public int Busy;
         public Action<typeWindow, CloseWindow?>? OnOpen;
@@ -19,7 +23,7 @@ public static class WindowController
 
     private static PerEngineState S => Engine.Current.PerEngine<PerEngineState>();
 
-    public static List<(typeWindow type, CloseWindow window)> listWindows => S.ListWindows;
+    public static List<OpenWindow> listWindows => S.ListWindows;
     public static List<Action> OnCloseOnce => S.OnCloseOnce;
     private static int _busy { get => S.Busy; set => S.Busy = value; }
 
@@ -31,7 +35,7 @@ public static class WindowController
     public static void Registrate(CloseWindow window, typeWindow type = typeWindow.neverMind)
     {
         S.OnOpen?.Invoke(type, window);
-        listWindows.Add((type, window));
+        listWindows.Add(new OpenWindow(type, window));
         window.OnClose += OnWindowClose;
         // The keyboard keeps its focus ring inside the top window, and Esc closes it.
         var scope = window.GetComponent<ModalScope>() ?? window.sceneObject.AddComponent<ModalScope>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using BeepRoad.Platform;
 using Data;
 using Racing;
@@ -10,7 +9,7 @@ namespace Car;
 /// Race taps that make sounds: a tap on the driver speaks with the driver's voice and shows the tapped face; a tap
 /// on the player's car beeps (while beeping is allowed). Told apart by the names of the colliders under the tap.
 /// </summary>
-public sealed partial class SoundClickController : Behaviour
+public sealed class SoundClickController : Behaviour
 {
     public const string BeepSoundPath = "Music/ogg/beep";
 
@@ -19,8 +18,14 @@ public sealed partial class SoundClickController : Behaviour
     [NotCloned] private bool isCharacterSelected;
     [NotCloned] private AudioClip? characterSound;
 
-    [GeneratedRegex("^(headwheel|backwheel|body|door|hood)")]
-    private static partial Regex CarPartName();
+    private static readonly string[] s_carPartNames = ["headwheel", "backwheel", "body", "door", "hood"];
+
+    private static bool IsCarPartName(string name)
+    {
+        foreach (var part in s_carPartNames)
+            if (name.StartsWith(part, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     protected override void Awake()
     {
@@ -77,7 +82,7 @@ public sealed partial class SoundClickController : Behaviour
                 }
         if (!GameController.PlayerData.CarBeepAvaible) return null;
         foreach (var c in hits)
-            if (CarPartName().IsMatch(c.name) && c.GetComponentInParent<CarSprite>() is { } view && view.GetComponentInParent<UserCar>() is not null)
+            if (IsCarPartName(c.name) && c.GetComponentInParent<CarSprite>() is { } view && view.GetComponentInParent<UserCar>() is not null)
             {
                 AudioController.PlaySound(beepSound, 1f, 0f, true);
                 return beepSound;

@@ -38,6 +38,18 @@ public sealed class BalloonsControler : Behaviour
         if (countDestroy == count) OnDestroyLastballoon?.Invoke();
     }
 
+    /// <summary>
+    /// The balloons are cloned, and all their pictures go up, while the race loads (the win window asks), so a rising
+    /// balloon is neither made nor uploaded in the frame it first shows.
+    /// </summary>
+    public void Prepare()
+    {
+        var shelf = PreparedClones.Of(Engine.Current);
+        if (shelf.CountOf(_baloonPref) < count) shelf.Prepare(_baloonPref, count - shelf.CountOf(_baloonPref));
+        var render = RenderSystem.Of(Engine.Current);
+        foreach (var sprite in _baloonsSprites) render.PrepareTexture(sprite);
+    }
+
     public void Play()
     {
         if (_spawn is not null || !_baloonPref.IsAlive()) return;
@@ -48,13 +60,12 @@ public sealed class BalloonsControler : Behaviour
     {
         for (var i = 0; i < count && _baloonPref.IsAlive(); i++)
         {
-            var balloon = Instantiate(_baloonPref, transform);
+            var balloon = PreparedClones.Of(Engine.Current).Instantiate(_baloonPref, transform);
             var sprite = _baloonsSprites.Length == 0 ? null : _baloonsSprites[GameRandom.Range(0, _baloonsSprites.Length)];
             var k = sprite is null ? 0 : Array.IndexOf(_baloonsSprites, sprite);
-            var colors = new List<Color>(2);
-            if (2 * k < _colorBaloons.Length) colors.Add(_colorBaloons[2 * k]);
-            if (2 * k + 1 < _colorBaloons.Length) colors.Add(_colorBaloons[2 * k + 1]);
-            balloon.Ini(sprite, colors.ToArray(), i);
+            var colors = new Color[Math.Clamp(_colorBaloons.Length - 2 * k, 0, 2)];
+            for (var c = 0; c < colors.Length; c++) colors[c] = _colorBaloons[2 * k + c];
+            balloon.Ini(sprite, colors, i);
             yield return new WaitForSeconds(deltaSec);
         }
         _spawn = null;

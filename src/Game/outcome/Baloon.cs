@@ -55,18 +55,18 @@ public sealed class Baloon : Behaviour
     /// <summary>A stepped gradient with colour i over ((i)/2, (i+1)/2]: a random point picks one colour, never a blend.</summary>
     public static Gradient BurstColors(Color[] colors)
     {
-        var ck = new List<GradientColorKey>();
-        var ak = new List<GradientAlphaKey>();
+        var ck = new GradientColorKey[2 * colors.Length];
+        var ak = new GradientAlphaKey[2 * colors.Length];
         for (var i = 0; i < colors.Length; i++)
         {
             var start = i == 0 ? 0f : i / 2f + 1e-4f;
             var end = (i + 1) / 2f;
-            ck.Add(new GradientColorKey(colors[i], start));
-            ck.Add(new GradientColorKey(colors[i], end));
-            ak.Add(new GradientAlphaKey(1, start));
-            ak.Add(new GradientAlphaKey(1, end));
+            ck[2 * i] = new GradientColorKey(colors[i], start);
+            ck[2 * i + 1] = new GradientColorKey(colors[i], end);
+            ak[2 * i] = new GradientAlphaKey(1, start);
+            ak[2 * i + 1] = new GradientAlphaKey(1, end);
         }
-        return new Gradient(ck.ToArray(), ak.ToArray());
+        return new Gradient(ck, ak);
     }
 
     protected override void FixedUpdate()

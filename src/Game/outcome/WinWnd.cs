@@ -68,6 +68,8 @@ public sealed class WinWnd : CloseWindow, IRaceWindow
         if (_prepared) return;
         _prepared = true;
         PreparePrize();
+        if (_baloonController.IsAlive()) _baloonController.Prepare();
+        CarsSaves.PrepareSave();
     }
 
     private void PreparePrize()

@@ -23,12 +23,8 @@ public static class MenuBackdrop
         var view = cam.WorldRect;
 
         var sky = Picture(root.transform, "sky", "sky", -20, new Vector3(0, HillsY - 1f, 0));
-        if (sky.sprite is { } s)
-        {
-            sky.drawMode = SpriteDrawMode.Tiled;
-            // Wide enough for the widest window; the view never moves.
-            sky.size = new Vector2(MathF.Max(view.width, view.height * 21f / 9f) + 2f, s.rect.height / s.pixelsPerUnit);
-        }
+        // Wide enough for the widest window; the view never moves.
+        Sky.StretchAcross(sky, MathF.Max(view.width, view.height * 21f / 9f) + 2f);
 
         var sun = Picture(root.transform, "sun", "sun", -15, new Vector3(view.xMin + 0.28f * view.width, view.yMax - 1.5f, 0));
         sun.sceneObject.AddComponent<SunContoller>();

@@ -26,6 +26,18 @@ public sealed class Sky : Behaviour
         if (cam.IsAlive() && MathF.Abs(cam.WorldRect.width - _laidOutWidth) > 0.001f) LayOut();
     }
 
+    /// <summary>
+    /// The sky is bands of colour from top to bottom, so its picture is a few pixels wide and stretched to the width
+    /// asked for: every column would be the same.
+    /// </summary>
+    public static void StretchAcross(SpriteRenderer sky, float width)
+    {
+        if (sky.sprite is not { } s || s.rect.width <= 0) return;
+        sky.drawMode = SpriteDrawMode.Simple;
+        var scale = sky.transform.localScale;
+        sky.transform.localScale = scale with { X = width / (s.rect.width / s.pixelsPerUnit) };
+    }
+
     private void LayOut()
     {
         var cam = Camera.main;
@@ -34,8 +46,7 @@ public sealed class Sky : Behaviour
         _laidOutWidth = w;
         if (sky.IsAlive() && sky.sprite is { } s)
         {
-            sky.drawMode = SpriteDrawMode.Tiled;
-            sky.size = new Vector2(w, s.rect.height / s.pixelsPerUnit);
+            StretchAcross(sky, w);
             var p = sky.transform.position;
             sky.transform.position = p with { X = 0 };
         }

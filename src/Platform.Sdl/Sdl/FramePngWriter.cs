@@ -5,20 +5,21 @@ namespace BeepRoad.Platform.Sdl;
 
 /// <summary>
 /// Writes an opaque frame as an RGB PNG from strips of rows handed over one after another, so a screenshot never
-/// holds the whole frame uncompressed (at 1080p each full copy is 8 MB). Rows are 4 bytes a pixel in memory, in
-/// R,G,B,x or B,G,R,x order; the fourth byte is ignored.
+/// holds the whole frame uncompressed (at 1080p each full copy is 8 MB), nor the whole compressed image: the pixels
+/// go to the file as IDAT chunks of a fixed size while they come. Rows are 4 bytes a pixel in memory, in R,G,B,x or
+/// B,G,R,x order; the fourth byte is ignored. The file is a PNG only once <see cref="Finish"/> says so.
 /// </summary>
 public sealed class FramePngWriter : IDisposable
 {
     private readonly Stream _file;
-    private readonly MemoryStream _packed = new();
+    private readonly IdatChunks _chunks;
     private readonly ZLibStream _zlib;
     private readonly byte[] _row;
     private readonly int _width, _height;
     private readonly bool _bgr;
     private int _rows;
 
-    public FramePngWriter(Stream file, int width, int height, bool bgr)
+    public FramePngWriter(Stream file, int width, int height, bool bgr, int chunkBytes = 64 * 1024)
     {
         _file = file;
         _width = width;
@@ -26,7 +27,16 @@ public sealed class FramePngWriter : IDisposable
         _bgr = bgr;
         _row = new byte[1 + width * 3];
         _row[0] = 1; // "sub" filter: each byte minus the one a pixel to its left
-        _zlib = new ZLibStream(_packed, CompressionLevel.Fastest, leaveOpen: true);
+        _file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8; // bits per channel
+        header[9] = 2; // RGB
+        header[10] = header[11] = header[12] = 0;
+        Chunk(_file, "IHDR"u8, header);
+        _chunks = new IdatChunks(file, Math.Max(1, chunkBytes));
+        _zlib = new ZLibStream(_chunks, CompressionLevel.Fastest, leaveOpen: true);
     }
 
     /// <summary>Adds the next rows, <paramref name="pitch"/> bytes apart.</summary>
@@ -50,39 +60,66 @@ public sealed class FramePngWriter : IDisposable
         }
     }
 
-    /// <summary>Writes the file; false when fewer rows came than the frame has.</summary>
+    /// <summary>Ends the file; false when fewer rows came than the frame has (the file is then no PNG).</summary>
     public bool Finish()
     {
         _zlib.Dispose();
         if (_rows < _height) return false;
-        _file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, _width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], _height);
-        header[8] = 8; // bits per channel
-        header[9] = 2; // RGB
-        header[10] = header[11] = header[12] = 0;
-        Chunk("IHDR"u8, header);
-        Chunk("IDAT"u8, _packed.GetBuffer().AsSpan(0, (int)_packed.Length));
-        Chunk("IEND"u8, []);
+        _chunks.WriteLast();
+        Chunk(_file, "IEND"u8, []);
         return true;
     }
 
-    private void Chunk(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    private static void Chunk(Stream file, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        _file.Write(word);
-        _file.Write(type);
-        _file.Write(data);
+        file.Write(word);
+        file.Write(type);
+        file.Write(data);
         BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Of(type, data));
-        _file.Write(word);
+        file.Write(word);
     }
 
-    public void Dispose()
+    public void Dispose() => _zlib.Dispose();
+
+    /// <summary>The compressed pixels, cut into IDAT chunks as they fill.</summary>
+    private sealed class IdatChunks(Stream file, int size) : Stream
     {
-        _zlib.Dispose();
-        _packed.Dispose();
+        private readonly byte[] _buffer = new byte[size];
+        private int _used;
+
+        public override void Write(ReadOnlySpan<byte> bytes)
+        {
+            while (!bytes.IsEmpty)
+            {
+                var n = Math.Min(bytes.Length, _buffer.Length - _used);
+                bytes[..n].CopyTo(_buffer.AsSpan(_used));
+                _used += n;
+                bytes = bytes[n..];
+                if (_used == _buffer.Length) WriteLast();
+            }
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        /// <summary>Writes what is buffered as a chunk.</summary>
+        public void WriteLast()
+        {
+            if (_used == 0) return;
+            Chunk(file, "IDAT"u8, _buffer.AsSpan(0, _used));
+            _used = 0;
+        }
+
+        public override void Flush() { }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>The CRC-32 PNG chunks end with (ISO 3309), over the chunk's type and data.</summary>

@@ -8,7 +8,7 @@ namespace BeepRoad.Platform.Sdl;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with SDL_RenderGeometry, one call per run of quads sharing a GPU texture and clip.
-/// Small textures share atlas pages (1024² first, 512² when more are needed; with extruded 2 px gutters so filtering never reaches a neighbour); a
+/// Small textures share atlas pages (1024² first, 512² when more are needed; packed tallest first, with extruded 2 px gutters so filtering never reaches a neighbour); a
 /// quad whose uvs leave 0..1 (a texture turned inside its quad) uses a stand-alone copy that clamps at its edges.
 /// </summary>
 public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
@@ -156,7 +156,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
             var inAtlas = false;
             var off = Vector2.Zero;
             var scale = Vector2.One;
-            var madeFirstShown = false;
+            var placedNew = false;
             for (var i = kept; i < quads.Length; i++)
             {
                 ref readonly var q = ref quads[i];
@@ -168,11 +168,11 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
                 }
                 else
                 {
-                    // The first picture not made yet: it and every other one still to come are made now, together.
-                    if (!madeFirstShown && t is { IsPending: true })
+                    // The first picture not on the GPU yet: it and every other one still to come go up now, together.
+                    if (!placedNew && t is { BackendHandle: null, HasPicture: true })
                     {
-                        madeFirstShown = true;
-                        MakeFirstShownArt(quads[i..]);
+                        placedNew = true;
+                        PlaceFirstShownArt(quads[i..]);
                     }
                     tex = Resolve(q, out off, out scale);
                     lastTexture = t;
@@ -236,6 +236,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         if (_upcoming.Count == 0) return;
         Task.WaitAll(_making);
         _making.Clear();
+        PlaceTallestFirst(_upcoming);
         var white = new Vector4(1, 1, 1, 1);
         foreach (var t in _upcoming)
         {
@@ -254,8 +255,8 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
     }
 
     /// <summary>Art shown for the first time this frame (a scene's first frame shows dozens) is made on every core at
-    /// once, rather than one picture after another on this thread.</summary>
-    private void MakeFirstShownArt(ReadOnlySpan<DrawQuad> quads)
+    /// once, rather than one picture after another on this thread, and goes up tallest first.</summary>
+    private void PlaceFirstShownArt(ReadOnlySpan<DrawQuad> quads)
     {
         Texture2D? last = null;
         for (var i = 0; i < quads.Length; i++)
@@ -263,10 +264,35 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
             var t = quads[i].Texture;
             if (ReferenceEquals(t, last)) continue;
             last = t;
-            if (t is { IsPending: true } && !_firstShown.Contains(t)) _firstShown.Add(t);
+            if (t is { BackendHandle: null, HasPicture: true } && !_firstShownAt.ContainsKey(t))
+            {
+                _firstShownAt.Add(t, i);
+                _firstShown.Add(t);
+            }
         }
-        if (_firstShown.Count > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        var pending = 0;
+        foreach (var t in _firstShown)
+            if (t.IsPending) pending++;
+        if (pending > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        PlaceTallestFirst(_firstShown);
+        foreach (var t in _firstShown) Resolve(quads[_firstShownAt[t]], out _, out _);
         _firstShown.Clear();
+        _firstShownAt.Clear();
+    }
+
+    private readonly Dictionary<Texture2D, int> _firstShownAt = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Shelves packed in order of falling height waste little room between rows, so a scene's pictures fit
+    /// on fewer atlas pages. The sort is stable: pictures of one height keep their order.</summary>
+    private static void PlaceTallestFirst(List<Texture2D> textures)
+    {
+        for (var i = 1; i < textures.Count; i++)
+        {
+            var t = textures[i];
+            var j = i - 1;
+            for (; j >= 0 && textures[j].height < t.height; j--) textures[j + 1] = textures[j];
+            textures[j + 1] = t;
+        }
     }
 
     /// <summary>Draws a run of quads in place: positions and colours from the list, uvs from the list or, for an atlas

@@ -4,7 +4,8 @@ namespace BeepRoad.Platform;
 /// One running engine: the world, the clock-driven frame loop and the services game code reaches through the
 /// static facades (Time, SceneManager, Resources, KeyValue, Input, Log, GameRandom). Exactly one is current.
 /// Frame order: input → fixed steps → Start/Update → routines, invokes, timers → systems' AfterUpdate →
-/// LateUpdate → end-of-frame routines → main-thread queue → destroys → scene change → render → store flush.
+/// LateUpdate → end-of-frame routines → main-thread queue → destroys → scene change → render → store flush (the
+/// store is written on a worker; shutdown waits for it).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class Engine : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _perEngine = new();
     private float _fixedAccumulator;
     private bool _booted;
+    private readonly EventHandler _waitForStoreOnExit;
 
     public Engine(EngineOptions? options = null)
     {
@@ -32,7 +34,12 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Audio = new AudioSystem();
         Random = Options.RandomSeed is { } seed ? new System.Random(seed) : new System.Random();
-        Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"));
+        // The durable write (temp file, syncs, renames: milliseconds) runs beside the frames, never in one.
+        Store = new KeyValueStore(Options.DataDir is null ? null : Path.Combine(Options.DataDir, "store.json"),
+            worker: drain => RunInBackground(() => { drain(); return true; }));
+        // A quit that skips the shutdown below (a SIGTERM) still lets a write already handed over land.
+        _waitForStoreOnExit = (_, _) => Store.WaitForWrites();
+        AppDomain.CurrentDomain.ProcessExit += _waitForStoreOnExit;
         Services = new DesktopPlatformServices(Options.DataDir ?? Path.GetTempPath(), Options.AppName);
         AndroidBridge = new DesktopAndroidBridge(Options.DataDir);
         ScreenWidth = Options.ScreenWidth;
@@ -243,14 +250,15 @@ public sealed class Engine : IDisposable
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "background work"); }
     }
 
-    /// <summary>Shuts down: every live object gets its OnDestroy (persistent ones too), then the store is written.</summary>
+    /// <summary>Shuts down: every live object gets its OnDestroy (persistent ones too), then the store is written and on disk.</summary>
     public void Dispose()
     {
         var previous = s_current;
         s_current = this; // what OnDestroy logs and stores goes to this engine
         WaitForBackground();
         Guard(World, static w => w.DestroyAll());
-        if (Store.IsDirty) Store.Save();
+        Store.Flush();
+        AppDomain.CurrentDomain.ProcessExit -= _waitForStoreOnExit;
         Audio.Dispose();
         foreach (var s in _systems)
             if (s is IDisposable d) d.Dispose();

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace BeepRoad.Platform;
 
@@ -12,7 +11,7 @@ namespace BeepRoad.Platform;
 /// engine's preferences answer from an old install's folder (<see cref="LegacyInstallFolder"/>). Everything else
 /// has no answer here.
 /// </summary>
-public sealed partial class DesktopAndroidBridge(string? dataDir) : IAndroidBridge
+public sealed class DesktopAndroidBridge(string? dataDir) : IAndroidBridge
 {
     public const string DataExchangerClass = "corvane.dataexchangeplugin.DataExchanger";
     public const string ExchangeFileName = "exchange.json";
@@ -63,13 +62,19 @@ public sealed partial class DesktopAndroidBridge(string? dataDir) : IAndroidBrid
     public ISharedPreferences GetSharedPreferences(string name, int mode)
     {
         if (name == LegacyInstallFolder.PreferencesName && Legacy.ReadPreferences() is { } old) return old;
-        if (dataDir is null || !SafeName().IsMatch(name)) return EmptySharedPreferences.Instance;
+        if (dataDir is null || !IsSafeName(name)) return EmptySharedPreferences.Instance;
         var path = Path.Combine(dataDir, PreferencesFolder, name + ".json");
         return JsonSharedPreferences.Load(path);
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
-    private static partial Regex SafeName();
+    /// <summary>A preferences name that can only name a file in the preferences folder.</summary>
+    private static bool IsSafeName(string name)
+    {
+        if (name.Length is 0 or > 64) return false;
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '.' or '-')) return false;
+        return true;
+    }
 
     private string ReceiveExchange()
     {

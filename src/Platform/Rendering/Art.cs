@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 
 namespace BeepRoad.Platform;
 
@@ -14,39 +13,31 @@ public interface IArtRasterizer
     Sprite Rasterize(string path, string svgText, Vector2 pivotNormalized, float pixelsPerUnit);
 }
 
-/// <summary>Width and height of an SVG from its root attributes (or its viewBox), in user units.</summary>
-public static partial class SvgSize
+/// <summary>
+/// Width and height of an SVG from its root attributes (or its viewBox), in user units. Read by hand from the root
+/// tag: every start reads it, and a regular expression engine would be loaded for that alone.
+/// </summary>
+public static class SvgSize
 {
-    [GeneratedRegex("<svg\\b[^>]*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
-    private static partial Regex RootTag();
-
-    [GeneratedRegex("\\b(width|height|viewBox)\\s*=\\s*[\"']([^\"']*)[\"']", RegexOptions.IgnoreCase)]
-    private static partial Regex Attribute();
-
     public static bool TryRead(string svgText, out float width, out float height)
     {
         width = height = 0;
         if (string.IsNullOrEmpty(svgText)) return false;
-        var root = RootTag().Match(svgText);
-        if (!root.Success) return false;
+        var root = RootTag(svgText);
+        if (root.IsEmpty) return false;
         float vbw = 0, vbh = 0;
-        foreach (Match a in Attribute().Matches(root.Value))
+        var at = 4; // past "<svg"
+        while (NextAttribute(root, ref at, out var name, out var value))
         {
-            var name = a.Groups[1].Value.ToLowerInvariant();
-            var v = a.Groups[2].Value.Trim();
-            switch (name)
+            if (name.Equals("width", StringComparison.OrdinalIgnoreCase)) width = ParseLength(value.Trim().ToString());
+            else if (name.Equals("height", StringComparison.OrdinalIgnoreCase)) height = ParseLength(value.Trim().ToString());
+            else if (name.Equals("viewBox", StringComparison.OrdinalIgnoreCase))
             {
-                case "width": width = ParseLength(v); break;
-                case "height": height = ParseLength(v); break;
-                case "viewbox":
+                var parts = value.ToString().Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 4)
                 {
-                    var parts = v.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length == 4)
-                    {
-                        vbw = ParseLength(parts[2]);
-                        vbh = ParseLength(parts[3]);
-                    }
-                    break;
+                    vbw = ParseLength(parts[2]);
+                    vbh = ParseLength(parts[3]);
                 }
             }
         }
@@ -54,6 +45,57 @@ public static partial class SvgSize
         if (height <= 0) height = vbh;
         return width > 0 && height > 0;
     }
+
+    /// <summary>The value of an attribute of the root element (name matched ignoring case), or null.</summary>
+    public static string? RootAttribute(string svgText, string attribute)
+    {
+        var root = string.IsNullOrEmpty(svgText) ? default : RootTag(svgText);
+        var at = 4;
+        while (!root.IsEmpty && NextAttribute(root, ref at, out var name, out var value))
+            if (name.Equals(attribute, StringComparison.OrdinalIgnoreCase)) return value.ToString();
+        return null;
+    }
+
+    /// <summary>The root element's tag, from "&lt;svg" to its first "&gt;"; empty when there is none.</summary>
+    private static ReadOnlySpan<char> RootTag(string s)
+    {
+        for (var at = s.IndexOf("<svg", StringComparison.OrdinalIgnoreCase); at >= 0; at = s.IndexOf("<svg", at + 4, StringComparison.OrdinalIgnoreCase))
+        {
+            var after = at + 4;
+            if (after < s.Length && (char.IsLetterOrDigit(s[after]) || s[after] == '_')) continue; // another tag, e.g. "<svgfoo"
+            var end = s.IndexOf('>', after);
+            return end < 0 ? default : s.AsSpan(at, end - at + 1);
+        }
+        return default;
+    }
+
+    /// <summary>The next name="value" (or name='value') in a tag from <paramref name="at"/> on.</summary>
+    private static bool NextAttribute(ReadOnlySpan<char> tag, ref int at, out ReadOnlySpan<char> name, out ReadOnlySpan<char> value)
+    {
+        name = value = default;
+        while (at < tag.Length)
+        {
+            while (at < tag.Length && !IsNameChar(tag[at])) at++;
+            var start = at;
+            while (at < tag.Length && IsNameChar(tag[at])) at++;
+            if (start == at) return false;
+            name = tag[start..at];
+            var i = at;
+            while (i < tag.Length && char.IsWhiteSpace(tag[i])) i++;
+            if (i >= tag.Length || tag[i] != '=') continue;
+            i++;
+            while (i < tag.Length && char.IsWhiteSpace(tag[i])) i++;
+            if (i >= tag.Length || tag[i] is not ('"' or '\'')) { at = i; continue; }
+            var close = tag[(i + 1)..].IndexOf(tag[i]);
+            if (close < 0) return false;
+            value = tag.Slice(i + 1, close);
+            at = i + 1 + close + 1;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is '-' or '_' or ':' or '.';
 
     private static float ParseLength(string v)
     {

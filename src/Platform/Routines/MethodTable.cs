@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace BeepRoad.Platform;
@@ -41,15 +40,18 @@ internal static class MethodTable
                 if (ps.Length == 0) none ??= m;
                 else if (ps.Length == 1) one ??= m;
             }
-            if (none is null && one is null) continue;
-            return new Entry(none is null ? null : CompileNoArg(t, none), one is null ? null : CompileOneArg(t, one));
+            var entry = new Entry(none is null ? null : CompileNoArg(t, none), one is null ? null : CompileOneArg(t, one));
+            if (entry.NoArg is not null || entry.OneArg is not null) return entry;
         }
         return null;
     }
 
-    // A void method of a class becomes a plain delegate (cheap to make, no code generated); anything else is compiled.
-    private static readonly MethodInfo s_noArgOf = typeof(MethodTable).GetMethod(nameof(NoArgOf), BindingFlags.Static | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo s_oneArgOf = typeof(MethodTable).GetMethod(nameof(OneArgOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+    // Each method becomes a typed delegate over the behaviour's own type: cheap to make, no code generated at run
+    // time, and a value returned is dropped.
+    private static readonly MethodInfo s_noArgOf = Helper(nameof(NoArgOf)), s_noArgFuncOf = Helper(nameof(NoArgFuncOf));
+    private static readonly MethodInfo s_oneArgOf = Helper(nameof(OneArgOf)), s_oneArgFuncOf = Helper(nameof(OneArgFuncOf));
+
+    private static MethodInfo Helper(string name) => typeof(MethodTable).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private static Action<object> NoArgOf<T>(MethodInfo m) where T : class
     {
@@ -57,33 +59,48 @@ internal static class MethodTable
         return target => call((T)target);
     }
 
-    private static Action<object, object?> OneArgOf<T, TArg>(MethodInfo m) where T : class where TArg : class
+    private static Action<object> NoArgFuncOf<T, TResult>(MethodInfo m) where T : class
     {
-        var call = m.CreateDelegate<Action<T, TArg?>>();
-        return (target, arg) => call((T)target, (TArg?)Convert(arg, typeof(TArg)));
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return target => call((T)target);
     }
+
+    private static Action<object, object?> OneArgOf<T, TArg>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (target, arg) => call((T)target, Argument<TArg>(arg));
+    }
+
+    private static Action<object, object?> OneArgFuncOf<T, TArg, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (target, arg) => call((T)target, Argument<TArg>(arg));
+    }
+
+    /// <summary>The argument as the parameter's type; nothing (or what does not convert) is the type's default.</summary>
+    private static TArg Argument<TArg>(object? arg) => Convert(arg, typeof(TArg)) is TArg a ? a : default!;
 
     /// <summary>Looks the method up now (while a scene loads) rather than on the first call.</summary>
     public static void Warm(Behaviour target, string name) => Lookup(target.GetType(), name);
 
-    private static Action<object> CompileNoArg(Type type, MethodInfo m)
+    /// <summary>Parameters and results no call by name can pass or drop: refs, pointers, spans.</summary>
+    private static bool Unpassable(Type t) => t.IsByRef || t.IsPointer || t.IsByRefLike;
+
+    private static Action<object>? CompileNoArg(Type type, MethodInfo m)
     {
-        if (!type.IsValueType && m.ReturnType == typeof(void))
-            return (Action<object>)s_noArgOf.MakeGenericMethod(type).Invoke(null, [m])!;
-        var target = Expression.Parameter(typeof(object));
-        return Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(target, type), m), target).Compile();
+        if (Unpassable(m.ReturnType)) return null;
+        return m.ReturnType == typeof(void)
+            ? (Action<object>?)s_noArgOf.MakeGenericMethod(type).Invoke(null, [m])
+            : (Action<object>?)s_noArgFuncOf.MakeGenericMethod(type, m.ReturnType).Invoke(null, [m]);
     }
 
-    private static Action<object, object?> CompileOneArg(Type type, MethodInfo m)
+    private static Action<object, object?>? CompileOneArg(Type type, MethodInfo m)
     {
         var pt = m.GetParameters()[0].ParameterType;
-        if (!type.IsValueType && m.ReturnType == typeof(void) && !pt.IsValueType && !pt.IsByRef)
-            return (Action<object, object?>)s_oneArgOf.MakeGenericMethod(type, pt).Invoke(null, [m])!;
-        var target = Expression.Parameter(typeof(object));
-        var arg = Expression.Parameter(typeof(object));
-        var converted = Expression.Convert(
-            Expression.Call(typeof(MethodTable).GetMethod(nameof(Convert), BindingFlags.Static | BindingFlags.NonPublic)!, arg, Expression.Constant(pt)), pt);
-        return Expression.Lambda<Action<object, object?>>(Expression.Call(Expression.Convert(target, type), m, converted), target, arg).Compile();
+        if (Unpassable(pt) || Unpassable(m.ReturnType)) return null;
+        return m.ReturnType == typeof(void)
+            ? (Action<object, object?>?)s_oneArgOf.MakeGenericMethod(type, pt).Invoke(null, [m])
+            : (Action<object, object?>?)s_oneArgFuncOf.MakeGenericMethod(type, pt, m.ReturnType).Invoke(null, [m]);
     }
 
     private static object? Convert(object? value, Type to)

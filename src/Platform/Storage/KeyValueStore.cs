@@ -7,7 +7,8 @@ namespace BeepRoad.Platform;
 /// <summary>
 /// The player's persistent ints, floats and strings in one JSON file. Changes apply in memory at once and are
 /// written at the end of the frame (and on exit) so that a kill at any instant leaves the main file or its
-/// ".bak" a complete store (see <see cref="StoreFile"/>). A file that cannot be read is moved aside as
+/// ".bak" a complete store (see <see cref="StoreFile"/>). Given a worker, the store takes its snapshot on its own
+/// thread and the worker makes it durable (<see cref="StoreWriter"/>); <see cref="Flush"/> waits for that. A file that cannot be read is moved aside as
 /// ".corrupt-&lt;time&gt;" and the backup is used; what the reader does not understand (a value of another type,
 /// a section or member of a newer version) is written back untouched. Nothing is overwritten silently.
 /// </summary>
@@ -19,7 +20,9 @@ public sealed class KeyValueStore
 
     private readonly record struct Value(Kind Kind, int I, float F, string? S);
 
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps from the start: growing a table of this struct compiles its resize the first
+    // time, which would land in whichever frame adds a key (the race's finish, on a first run).
+    private readonly Dictionary<string, Value> _values = new(64, StringComparer.Ordinal);
     // Values the reader could not take (wrong type, or the key already holds a value of another section),
     // written back into the section they came from.
     private readonly Dictionary<string, string>[] _foreign = [new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal)];
@@ -27,19 +30,22 @@ public sealed class KeyValueStore
     private readonly List<(string Name, string Raw)> _otherMembers = new();
     private readonly string? _path;
     private readonly Func<long> _nowMs;
+    private readonly StoreWriter? _writer;
     private bool _writesDisabled;
     private bool _mainIsGood;
     private int _failedSaves;
     private long _retryAtMs;
 
     /// <param name="nowMs">Milliseconds of a monotonic clock, for the back-off between failed saves.</param>
-    public KeyValueStore(string? path, Func<long>? nowMs = null)
+    /// <param name="worker">Runs the durable writes off the caller's thread; null writes them in place.</param>
+    public KeyValueStore(string? path, Func<long>? nowMs = null, Func<Action, Task>? worker = null)
     {
         _path = path;
         _nowMs = nowMs ?? (() => Environment.TickCount64);
         if (path is null) return;
         StoreFile.ClearStaleTemps(path);
         LoadFromDisk(path);
+        _writer = new StoreWriter(path, _mainIsGood, worker);
     }
 
     public string? FilePath => _path;
@@ -106,33 +112,55 @@ public sealed class KeyValueStore
     /// <summary>Writes if anything changed since the last write; after a failure, waits out the back-off first.</summary>
     public void FlushIfDirty()
     {
+        TakeWriteOutcome();
         if (!IsDirty) return;
         if (_failedSaves > 0 && _nowMs() < _retryAtMs) return;
         Save();
     }
 
+    /// <summary>Hands the store as it is now to the writer (given a worker, it is on disk a moment later).</summary>
     public void Save()
     {
         IsDirty = false;
-        if (_path is null || _writesDisabled) return;
-        try
+        if (_writer is null || _writesDisabled) return;
+        _writer.Write(Serialize());
+        TakeWriteOutcome();
+    }
+
+    /// <summary>
+    /// Writes what changed and returns once every write is on disk (or has failed): at exit, and wherever the file
+    /// itself must be current. A failed write is tried once more at once.
+    /// </summary>
+    public void Flush()
+    {
+        WaitForWrites();
+        TakeWriteOutcome();
+        if (!IsDirty) return;
+        Save();
+        WaitForWrites();
+        TakeWriteOutcome();
+    }
+
+    /// <summary>Blocks until the writes handed over are on disk or failed; safe from any thread (a quit's handler).</summary>
+    public void WaitForWrites() => _writer?.WaitForWrites();
+
+    private void TakeWriteOutcome()
+    {
+        if (_writer is null || !_writer.TryTakeOutcome(out var failure)) return;
+        if (failure is null)
         {
-            StoreFile.Write(_path, Serialize(), backupCurrent: _mainIsGood);
-            _mainIsGood = true;
             if (_failedSaves > 0) Log.Info($"saving '{_path}' works again after {_failedSaves} failed tries");
             _failedSaves = 0;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            IsDirty = true;
-            _failedSaves++;
-            // 1 s, 2 s, 4 s … up to a minute between tries; one log line per run of failures.
-            _retryAtMs = _nowMs() + 1000L * (1 << Math.Min(_failedSaves - 1, 6));
-            if (_failedSaves == 1)
-                Log.Error($"saving '{_path}' failed ({e.Message}); progress is kept in memory and saving is retried");
-            else
-                Log.Debug($"saving '{_path}' failed again ({e.Message})");
-        }
+        IsDirty = true;
+        _failedSaves++;
+        // 1 s, 2 s, 4 s … up to a minute between tries; one log line per run of failures.
+        _retryAtMs = _nowMs() + 1000L * (1 << Math.Min(_failedSaves - 1, 6));
+        if (_failedSaves == 1)
+            Log.Error($"saving '{_path}' failed ({failure.Message}); progress is kept in memory and saving is retried");
+        else
+            Log.Debug($"saving '{_path}' failed again ({failure.Message})");
     }
 
     private byte[] Serialize()

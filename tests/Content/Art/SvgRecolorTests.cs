@@ -13,6 +13,8 @@ public class SvgRecolorTests
     [InlineData("<g fill=\"#FF99FF\"><rect fill=\"#00FFFF\"/></g>", "<g fill=\"#FF8F80\"><rect fill=\"#FFD23F\"/></g>")]
     [InlineData("<path fill=\"#2B2340\"/>", "<path fill=\"#2B2340\"/>")]
     [InlineData("<path fill=\"#FF00FFAA\"/>", "<path fill=\"#FF00FFAA\"/>")]
+    [InlineData("#FF00F #FF00FF#00ffff ##B000B0", "#FF00F #E8413C#FFD23F ##B52A2F")]
+    [InlineData("fill:#FF00FF", "fill:#E8413C")]
     public void Paint_keys_are_replaced_and_other_colours_kept(string input, string expected) =>
         Assert.Equal(expected, SvgRecolor.ApplyPaint(input, Red));
 

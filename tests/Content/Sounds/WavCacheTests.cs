@@ -11,6 +11,8 @@ public sealed class WavCacheTests : IDisposable
     {
         if (Directory.Exists(dir))
             Directory.Delete(dir, recursive: true);
+        if (File.Exists(dir))
+            File.Delete(dir);
     }
 
     private static PcmClip Sample()
@@ -125,5 +127,42 @@ public sealed class WavCacheTests : IDisposable
         Assert.Equal(Sample().Samples, again.Samples);
         Assert.False(File.Exists(stale));
         Assert.Single(Directory.GetFiles(dir));
+    }
+
+    // Music that writes itself a block at a time streams from its file and leaves no scratch behind; when the cache
+    // cannot be written it is made whole and held instead, with the same samples.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Music_made_a_block_at_a_time_streams_from_its_file_or_is_held_when_the_cache_cannot_be_written(bool writable)
+    {
+        var entry = SoundLibrary.Music("Music/tracks/test", ShortSong);
+        if (!writable)
+            File.WriteAllText(dir, "a file where the cache folder should be");
+        var logs = new List<string>();
+
+        var stream = new WavCache(dir, logs.Add).GetOrRenderStream(entry, out var held);
+
+        var expected = entry.Render().Samples;
+        if (writable)
+        {
+            Assert.Null(held);
+            Assert.Equal(expected.Select(WavFile.ToPcm16), ReadAll(stream!));
+            ((IDisposable)stream!).Dispose();
+            Assert.Single(Directory.GetFiles(dir));
+        }
+        else
+        {
+            Assert.Null(stream);
+            Assert.Equal(expected, held!.Samples);
+            Assert.Contains(logs, l => l.Contains("could not save"));
+        }
+    }
+
+    private static Song ShortSong()
+    {
+        var song = new Song(120, 2);
+        song.Add(new Part(new Bass(), 0.5f)).Add(0, 1, 43).Add(7, 1.5, 45);
+        return song;
     }
 }

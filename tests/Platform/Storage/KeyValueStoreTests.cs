@@ -236,15 +236,92 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(["store.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void The_engine_flushes_changes_at_the_end_of_the_frame()
+    private sealed class CountsOnQuit : Behaviour
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataDir = _dir, Setup = e => e.Scenes.Register("S", _ => { }) });
+        protected override void OnDestroy() => KeyValue.SetInt("RaceCount", 2);
+    }
+
+    /// <summary>
+    /// The engine hands the end-of-frame save to a worker; a quit right after it (a won car) still has it on disk,
+    /// and so has what the shutdown itself changes.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_engine_flushes_changes_at_the_end_of_the_frame_and_a_quit_right_after_keeps_them(bool quitAtOnce)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataDir = _dir,
+            Setup = e => e.Scenes.Register("S", _ => new SceneObject("counter").AddComponent<CountsOnQuit>()),
+        });
         host.Boot("S");
         KeyValue.SetInt("OpenedNew", 1);
         Assert.False(File.Exists(FilePath));
         host.Step();
-        Assert.Equal(1, Fresh().GetInt("OpenedNew"));
+        if (quitAtOnce) host.Dispose();
+        else host.Engine.Store.WaitForWrites();
+        Assert.Equal((1, quitAtOnce ? 2 : 0), (Fresh().GetInt("OpenedNew"), Fresh().GetInt("RaceCount")));
+    }
+
+    /// <summary>Runs the drains it is handed only when the test says.</summary>
+    private sealed class HeldWorker
+    {
+        public readonly List<Action> Drains = new();
+        public Task Run(Action drain)
+        {
+            Drains.Add(drain);
+            return Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public void Writes_on_a_worker_land_in_order_the_newest_replaces_one_still_waiting_and_flush_waits_for_them()
+    {
+        var worker = new HeldWorker();
+        var s = new KeyValueStore(FilePath, worker: worker.Run);
+        s.SetInt("LastOpenMap", 1);
+        s.FlushIfDirty();
+        s.SetInt("LastOpenMap", 2);
+        s.FlushIfDirty();
+        s.SetInt("OpenedNew", 3);
+        s.FlushIfDirty();
+        Assert.False(File.Exists(FilePath)); // nothing is written on the store's own thread
+        Assert.Single(worker.Drains);
+        worker.Drains[0]();
+        Assert.Equal((2, 3), (Fresh().GetInt("LastOpenMap"), Fresh().GetInt("OpenedNew")));
+        Assert.False(File.Exists(FilePath + ".bak")); // one write: the snapshots still waiting were never written
+
+        // A write in flight on another thread: Flush returns only once it is on disk.
+        using var gate = new ManualResetEventSlim();
+        var slow = new KeyValueStore(FilePath, worker: drain => Task.Run(() => { gate.Wait(); drain(); }));
+        slow.SetInt("LastOpenMap", 4);
+        slow.FlushIfDirty();
+        _ = Task.Run(() => { Thread.Sleep(50); gate.Set(); });
+        slow.Flush();
+        Assert.Equal(4, Fresh().GetInt("LastOpenMap"));
+        Assert.Equal(2, new KeyValueStore(FilePath + ".bak").GetInt("LastOpenMap"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_failed_write_on_a_worker_is_reported_on_the_stores_thread_and_flush_tries_it_again()
+    {
+        var s = new KeyValueStore(FilePath, worker: drain => Task.Run(drain));
+        s.SetInt("LastOpenMap", 1);
+        s.Flush();
+        TestLog.ExpectLogged("saving");
+        using (new ReadOnlyFolder(_dir))
+        {
+            s.SetInt("LastOpenMap", 2);
+            s.FlushIfDirty();
+            s.WaitForWrites();
+            s.FlushIfDirty(); // the outcome comes back here
+            Assert.Equal((1, true), (s.FailedSaves, s.IsDirty));
+        }
+        Assert.Equal(1, Fresh().GetInt("LastOpenMap"));
+        s.Flush(); // at exit: tried again at once, back-off or not
+        Assert.Equal((0, false, 2), (s.FailedSaves, s.IsDirty, Fresh().GetInt("LastOpenMap")));
     }
 }
 

@@ -57,21 +57,31 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
             TryDelete(file);
         }
 
-        rendered = entry.Render();
         try
         {
             Directory.CreateDirectory(CacheDir);
             RemoveOldVersions(entry, file);
-            WriteWav(file, rendered, WavEncoding.Pcm16);
+            if (entry.WritePcm16 is { } write)
+            {
+                WriteFile(file, fs => write(fs, CacheDir));
+            }
+            else
+            {
+                rendered = entry.Render();
+                WriteWav(file, rendered, WavEncoding.Pcm16);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Invoke($"Sound cache: could not save '{entry.Path}': {ex.Message}");
+            rendered ??= entry.Render();
             return null;
         }
         var written = SafeOpen(file);
         if (written is not null)
             rendered = null;
+        else
+            rendered ??= entry.Render();
         return written;
     }
 
@@ -85,13 +95,16 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
     public static PcmClip? TryReadWav(string path) => SafeRead(path);
 
     /// <summary>Writes a WAV (32-bit float unless asked) via a temporary file, so a crash never leaves half a file behind.</summary>
-    internal static void WriteWav(string path, PcmClip clip, WavEncoding encoding = WavEncoding.Float32)
+    internal static void WriteWav(string path, PcmClip clip, WavEncoding encoding = WavEncoding.Float32) =>
+        WriteFile(path, fs => WavFile.Write(fs, clip, encoding));
+
+    private static void WriteFile(string path, Action<FileStream> write)
     {
         string tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-                WavFile.Write(fs, clip, encoding);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.ReadWrite))
+                write(fs);
             File.Move(tmp, path, overwrite: true);
         }
         finally

@@ -33,9 +33,7 @@ internal static class WavFile
 
     public static void Write(Stream output, ReadOnlySpan<float> samples, int channels, int sampleRate, WavEncoding encoding)
     {
-        int bits = encoding == WavEncoding.Float32 ? 32 : 16;
-        int width = bits / 8;
-        int dataLength = samples.Length * width;
+        int width = encoding == WavEncoding.Float32 ? 4 : 2;
         var block = new byte[BlockSamples * width];
         ulong hash = HashSeed;
         for (int at = 0; at < samples.Length; at += BlockSamples)
@@ -43,6 +41,20 @@ internal static class WavFile
             var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
             hash = Hash(block.AsSpan(0, Encode(part, block, encoding)), hash);
         }
+        WriteHeader(output, encoding, channels, sampleRate, samples.Length * width, hash);
+        for (int at = 0; at < samples.Length; at += BlockSamples)
+        {
+            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+            output.Write(block, 0, Encode(part, block, encoding));
+        }
+        if ((samples.Length * width & 1) != 0)
+            output.WriteByte(0);
+    }
+
+    // Everything before the samples; returns where the checksum lies.
+    private static long WriteHeader(Stream output, WavEncoding encoding, int channels, int sampleRate, int dataLength, ulong hash)
+    {
+        int bits = encoding == WavEncoding.Float32 ? 32 : 16;
         int fmtSize = encoding == WavEncoding.Float32 ? 18 : 16;
         int riffSize = 4 + (8 + fmtSize) + (8 + 8) + (8 + dataLength) + (dataLength & 1);
         using var w = new BinaryWriter(output, Encoding.ASCII, leaveOpen: true);
@@ -61,16 +73,61 @@ internal static class WavFile
             w.Write((ushort)0);
         w.Write("bchk"u8);
         w.Write(8);
+        w.Flush();
+        long hashAt = output.CanSeek ? output.Position : -1;
         w.Write(hash);
         w.Write("data"u8);
         w.Write(dataLength);
-        for (int at = 0; at < samples.Length; at += BlockSamples)
+        return hashAt;
+    }
+
+    /// <summary>
+    /// A 16-bit WAV written as its samples come, a block at a time, so a song is never held whole; the checksum its
+    /// header carries is filled in by <see cref="Finish"/> (the stream must seek). The bytes are those of
+    /// <see cref="Write(Stream, PcmClip, WavEncoding)"/> for the same samples.
+    /// </summary>
+    public sealed class Pcm16Writer
+    {
+        private readonly Stream output;
+        private readonly int samples;
+        private readonly long hashAt;
+        private readonly byte[] block = new byte[BlockSamples * 2];
+        private ulong hash = HashSeed;
+        private int written;
+
+        public Pcm16Writer(Stream output, int channels, int sampleRate, int samples)
         {
-            var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
-            w.Write(block, 0, Encode(part, block, encoding));
+            this.output = output;
+            this.samples = samples;
+            hashAt = WriteHeader(output, WavEncoding.Pcm16, channels, sampleRate, samples * 2, 0);
         }
-        if ((dataLength & 1) != 0)
-            w.Write((byte)0);
+
+        public void Write(ReadOnlySpan<float> samples)
+        {
+            if (written + samples.Length > this.samples)
+                throw new InvalidOperationException("More samples than the header announced.");
+            for (int at = 0; at < samples.Length; at += BlockSamples)
+            {
+                var part = samples.Slice(at, Math.Min(BlockSamples, samples.Length - at));
+                var bytes = block.AsSpan(0, Encode(part, block, WavEncoding.Pcm16));
+                hash = Hash(bytes, hash);
+                output.Write(bytes);
+            }
+            written += samples.Length;
+        }
+
+        public void Finish()
+        {
+            if (written != samples)
+                throw new InvalidOperationException($"{written} of {samples} samples written.");
+            long end = output.Position;
+            output.Position = hashAt;
+            Span<byte> h = stackalloc byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(h, hash);
+            output.Write(h);
+            output.Position = end;
+            output.Flush();
+        }
     }
 
     /// <summary>

@@ -13,9 +13,9 @@ internal static class GarageSong
         "A5:3 G5:1 F5:2 C5 | B4:2 D5 G5 D5 | E5:3 G5:1 B5:2 G5 | A5:4 E5:2 C5 | " +
         "F5:2 E5:1 D5 A4:2 D5 | G5:2 F5:1 E5 D5:2 B4 | C5:2 E5 G5 C6 | B5:2 A5:1 G5 F5:2 D5 |";
 
-    public static PcmClip Render()
+    public static Song Compose()
     {
-        var song = new Song(100, 32);
+        var song = new Song(100, 32) { ReverbLevel = 0.22 };
         var piano = song.Add(new Part(FmKeys.ToyPiano, 0.45f, -0.15f, 0.2f));
         var xylo = song.Add(new Part(FmKeys.Xylophone, 0.4f, 0.25f, 0.2f));
         var pad = song.Add(new Part(new Pad(800), 0.08f, 0, 0.4f));
@@ -37,6 +37,6 @@ internal static class GarageSong
         Score.Drums(block, 0, 32, ". . x . . . x . . . x . . . x x");
         Score.Drums(snap, 0, 32, ". . . . x . . . . . . . x . . .");
         Score.Drums(kick, 0, 32, "x . . . . . . . x . . . . . o .");
-        return Sequencer.Render(song, 0.22);
+        return song;
     }
 }

@@ -16,9 +16,9 @@ internal static class MapSong
     private const string TuneEnd =
         "D5:2 F5 Bb5:4 | C5:2 E5 G5:4 | F5:2 D5 Bb4 D5 | E5:2 G5 Bb5 G5 |";
 
-    public static PcmClip Render()
+    public static Song Compose()
     {
-        var song = new Song(96, 28);
+        var song = new Song(96, 28) { ReverbLevel = 0.3 };
         var tune = song.Add(new Part(FmKeys.Marimba, 0.55f, -0.1f, 0.25f));
         var glock = song.Add(new Part(FmKeys.Glockenspiel, 0.14f, 0.35f, 0.35f));
         var pad = song.Add(new Part(new Pad(900), 0.12f, 0, 0.4f));
@@ -42,6 +42,6 @@ internal static class MapSong
             "0 2 1 2 3 2 1 2", 0.5, 55, 1, 0.8f);
         Score.Drums(shaker, 0, 28, ". . o . x . o . . . o . x . o .");
         Score.Drums(kick, 0, 28, "x . . . . . . . x . . . . . . .");
-        return Sequencer.Render(song, 0.3);
+        return song;
     }
 }

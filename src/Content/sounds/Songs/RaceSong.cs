@@ -13,9 +13,9 @@ internal static class RaceSong
         "E5:3 E5:1 G5:2 E5 | F#5:3 F#5:1 A5:2 F#5 | D5:2 F#5 B5:4 | G5:2 F#5 E5:4 | " +
         "C6:2 B5 A5 G5 | A5:2 G5 F#5 D5 | G5:2 B5 D6:4 | C6:2 B5 A5 F#5 |";
 
-    public static PcmClip Render()
+    public static Song Compose()
     {
-        var song = new Song(120, 32);
+        var song = new Song(120, 32) { ReverbLevel = 0.22 };
         var lead = song.Add(new Part(new SoftLead(2600), 0.32f, -0.05f, 0.25f));
         var glock = song.Add(new Part(FmKeys.Glockenspiel, 0.12f, 0.35f, 0.35f));
         var arp = song.Add(new Part(new Strum(0.5, 0.5, 31), 0.25f, 0.35f, 0.2f));
@@ -39,6 +39,6 @@ internal static class RaceSong
         Score.Drums(kick, 0, 32, "x . . . x . . . x . . . x . . .");
         Score.Drums(snare, 0, 32, ". . . . x . . . . . . . x . . o");
         Score.Drums(hat, 0, 32, ". . x . . . x . . . x . . . x .");
-        return Sequencer.Render(song, 0.22);
+        return song;
     }
 }

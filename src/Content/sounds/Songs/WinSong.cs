@@ -13,9 +13,9 @@ internal static class WinSong
         "A5:3 G5:1 F5:2 A5 | B5:3 A5:1 G5:2 B5 | G5:2 E5 B5:4 | A5:2 G5 E5:4 | " +
         "F5:1 G5 A5 C6 A5:2 F5 | G5:1 A5 B5 D6 B5:2 G5 | C6:2 G5 E5 G5 | C6:4 r:2 G5:2 |";
 
-    public static PcmClip Render()
+    public static Song Compose()
     {
-        var song = new Song(120, 32);
+        var song = new Song(120, 32) { ReverbLevel = 0.25 };
         var piano = song.Add(new Part(FmKeys.ToyPiano, 0.4f, -0.15f, 0.25f));
         var lead = song.Add(new Part(new SoftLead(3000), 0.22f, 0.1f, 0.3f));
         var glock = song.Add(new Part(FmKeys.Glockenspiel, 0.13f, 0.4f, 0.4f));
@@ -41,6 +41,6 @@ internal static class WinSong
         Score.Drums(kick, 0, 32, "x . . . . . . . x . . . . . o .");
         Score.Drums(snap, 0, 32, ". . . . x . . . . . . . x . . .");
         Score.Drums(shaker, 0, 32, "o . x . o . x . o . x . o . x .");
-        return Sequencer.Render(song, 0.25);
+        return song;
     }
 }

@@ -18,6 +18,9 @@ internal sealed class Song
     public int Bars { get; }
     public int BeatsPerBar { get; }
     public List<Part> Parts { get; } = [];
+
+    /// <summary>How much of the shared reverb comes back into the mix.</summary>
+    public double ReverbLevel { get; init; } = 0.25;
     public double BeatSeconds => 60.0 / Bpm;
     public int Beats => Bars * BeatsPerBar;
     public int LoopFrames => (int)Math.Round(Beats * BeatSeconds * Audio.SampleRate);
