@@ -8,29 +8,31 @@ namespace BeepRoad.Tests.Platform.Core;
 /// by a rounding: quarter turns exact, angles of many turns and of both signs, the edges of the exact cases.</summary>
 public class TransformTurnTests
 {
-    public static TheoryData<float> Radians()
+    // Named by their exact digits: neighbouring floats print alike.
+    public static TheoryData<string> Radians()
     {
-        var data = new TheoryData<float>();
+        var angles = new List<float>();
         float[] degrees = [0, 1, -1, 30, 89.999f, 90, 90.001f, 180, -180, 270, -90, 359.5f, 360, 721, -3601.25f, 123456.7f, 1e9f];
-        foreach (var d in degrees) data.Add(d * Mathf.Deg2Rad);
+        foreach (var d in degrees) angles.Add(d * Mathf.Deg2Rad);
         const float epsilon = 0.001f * MathF.PI / 180f;
         foreach (var edge in new[] { epsilon, MathF.PI / 2 - epsilon, MathF.PI / 2 + epsilon, MathF.PI - epsilon, MathF.PI, MathF.PI + MathF.Tau })
         {
-            data.Add(edge);
-            data.Add(-edge);
-            data.Add(MathF.BitIncrement(edge));
-            data.Add(MathF.BitDecrement(edge));
+            angles.Add(edge);
+            angles.Add(-edge);
+            angles.Add(MathF.BitIncrement(edge));
+            angles.Add(MathF.BitDecrement(edge));
         }
-        data.Add(float.NaN);
-        data.Add(float.PositiveInfinity);
-        data.Add(float.MaxValue);
+        angles.AddRange([float.NaN, float.PositiveInfinity, float.MaxValue]);
+        var data = new TheoryData<string>();
+        foreach (var a in angles.Select(a => a.ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Distinct()) data.Add(a);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Radians))]
-    public void Turn_gives_the_bits_of_the_rotation_matrix(float radians)
+    public void Turn_gives_the_bits_of_the_rotation_matrix(string angle)
     {
+        var radians = float.Parse(angle, System.Globalization.CultureInfo.InvariantCulture);
         var expected = Matrix3x2.CreateRotation(radians);
         var (cos, sin) = Transform.Turn(radians);
         Assert.Equal(BitConverter.SingleToInt32Bits(expected.M11), BitConverter.SingleToInt32Bits(cos));
