@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BeepRoad.Platform;
 
@@ -144,6 +145,8 @@ public class Transform : Component
     /// turn every frame, so this avoids tests whose outcome is a coin toss for them (the sign of the angle, whether it
     /// is already in range): one test, nearly always false, picks out the angles near a quarter turn.
     /// </summary>
+    // Inlined: called, the pair came back through the stack as two halves written and one read, a stall every turn.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static (float Cos, float Sin) Turn(float radians)
     {
         radians = Wrap(radians);
@@ -163,6 +166,7 @@ public class Transform : Component
     /// <summary>The IEEE remainder of the angle by a whole turn. x − n·τ is exact in double for |n| below 2²⁸ (τ has 24
     /// significant bits), so it is the float remainder itself; near a half turn, or for huge and odd angles, the float
     /// remainder decides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Wrap(float radians)
     {
         const double tau = MathF.Tau;

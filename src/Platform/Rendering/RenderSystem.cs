@@ -343,7 +343,7 @@ public sealed class RenderSystem : IEngineSystem
 
         // The slots are read in draw order, but their transforms and renderers lie wherever they were made: asking
         // for those of a few sprites ahead lets the memory fetches overlap the work on this one.
-        private const int PrefetchAhead = 6;
+        private const int PrefetchAhead = 8;
 
         private static unsafe void Prefetch(object o)
         {
@@ -353,6 +353,7 @@ public sealed class RenderSystem : IEngineSystem
             Sse.Prefetch0(p);
             Sse.Prefetch0(p + 64);
             Sse.Prefetch0(p + 128);
+            Sse.Prefetch0(p + 192);
         }
 
 #pragma warning disable CS0649 // never written: only its place in an object is used
