@@ -28,23 +28,23 @@ internal abstract class MixScratch(int frames) : IDisposable
 internal sealed class MemoryMixScratch(int frames) : MixScratch(frames)
 {
     public float[] Mix { get; } = new float[frames * 2];
-    private readonly float[] send = new float[frames];
+    private readonly float[] _send = new float[frames];
 
     public override void WriteMix(int frame, ReadOnlySpan<float> stereo) => stereo.CopyTo(Mix.AsSpan(2 * frame));
     public override void ReadMix(int frame, Span<float> stereo) => Mix.AsSpan(2 * frame, stereo.Length).CopyTo(stereo);
-    public override void WriteSend(int frame, ReadOnlySpan<float> mono) => mono.CopyTo(send.AsSpan(frame));
-    public override void ReadSend(int frame, Span<float> mono) => send.AsSpan(frame, mono.Length).CopyTo(mono);
+    public override void WriteSend(int frame, ReadOnlySpan<float> mono) => mono.CopyTo(_send.AsSpan(frame));
+    public override void ReadSend(int frame, Span<float> mono) => _send.AsSpan(frame, mono.Length).CopyTo(mono);
 }
 
 internal sealed class FileMixScratch : MixScratch
 {
-    private readonly SafeFileHandle file;
-    private readonly long sendOffset;
+    private readonly SafeFileHandle _file;
+    private readonly long _sendOffset;
 
     public FileMixScratch(string dir, int frames) : base(frames)
     {
-        string path = Path.Combine(dir, $"mix.{Guid.NewGuid():N}.tmp");
-        file = File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Delete, FileOptions.DeleteOnClose);
+        var path = Path.Combine(dir, $"mix.{Guid.NewGuid():N}.tmp");
+        _file = File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Delete, FileOptions.DeleteOnClose);
         try
         {
             File.Delete(path); // where the system allows it, the name goes at once: even a killed run leaves nothing behind
@@ -53,30 +53,30 @@ internal sealed class FileMixScratch : MixScratch
         {
             // Deleted on close instead.
         }
-        sendOffset = (long)frames * 2 * sizeof(float);
+        _sendOffset = (long)frames * 2 * sizeof(float);
     }
 
     public override void WriteMix(int frame, ReadOnlySpan<float> stereo) =>
-        RandomAccess.Write(file, MemoryMarshal.AsBytes(stereo), (long)frame * 2 * sizeof(float));
+        RandomAccess.Write(_file, MemoryMarshal.AsBytes(stereo), (long)frame * 2 * sizeof(float));
 
     public override void ReadMix(int frame, Span<float> stereo) => Read(stereo, (long)frame * 2 * sizeof(float));
 
     public override void WriteSend(int frame, ReadOnlySpan<float> mono) =>
-        RandomAccess.Write(file, MemoryMarshal.AsBytes(mono), sendOffset + (long)frame * sizeof(float));
+        RandomAccess.Write(_file, MemoryMarshal.AsBytes(mono), _sendOffset + (long)frame * sizeof(float));
 
-    public override void ReadSend(int frame, Span<float> mono) => Read(mono, sendOffset + (long)frame * sizeof(float));
+    public override void ReadSend(int frame, Span<float> mono) => Read(mono, _sendOffset + (long)frame * sizeof(float));
 
     private void Read(Span<float> into, long offset)
     {
         var bytes = MemoryMarshal.AsBytes(into);
-        for (int got = 0; got < bytes.Length;)
+        for (var got = 0; got < bytes.Length;)
         {
-            int n = RandomAccess.Read(file, bytes[got..], offset + got);
+            var n = RandomAccess.Read(_file, bytes[got..], offset + got);
             if (n <= 0)
                 throw new IOException("Mix scratch file ended early.");
             got += n;
         }
     }
 
-    public override void Dispose() => file.Dispose();
+    public override void Dispose() => _file.Dispose();
 }
