@@ -119,11 +119,15 @@ public sealed class Engine : IDisposable
     public void AddInitializer(Action init) => _initializers.Add(init);
 
     /// <summary>Runs the initialisers once and loads the first scene.</summary>
+    // Once a process: code compiled for one engine serves every later one.
+    private static int s_warmedUp;
+
     public void Boot(string? firstScene)
     {
         if (!_booted)
         {
             _booted = true;
+            if (Interlocked.Exchange(ref s_warmedUp, 1) == 0) RunInBackground(static () => { InputState.WarmUp(); PhysicsSystem2D.WarmUp(); return true; });
             foreach (var init in _initializers)
                 Guard(init, static i => i());
         }

@@ -104,6 +104,25 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Runs every path of a frame's input once on a scratch instance. The framework's collections over the input's
+    /// value types are compiled on first use, which ReadyToRun cannot do ahead: on a worker at boot, not in the
+    /// frame of the first press.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        var s = new InputState();
+        s.Push(new PointerInput(0, PointerPhase.Down, Vector2.One));
+        s.Push(new PointerInput(0, PointerPhase.Move, Vector2.Zero));
+        s.Push(new KeyInput(Key.Space, true));
+        s.BeginFrame();
+        _ = s.GetKey(Key.Space) && s.GetKeyDown(Key.Space) && s.FramePointers.Count + s.FrameKeys.Count > 0 && s.FrameKeys[0].Down;
+        s.ReleaseAll();
+        s.BeginFrame();
+        _ = s.GetKeyUp(Key.Space) && s.IsPointerHeld(0);
+        s.Clear();
+    }
+
     internal void Clear()
     {
         _incoming.Clear();

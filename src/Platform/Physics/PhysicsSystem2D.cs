@@ -31,6 +31,17 @@ public sealed class PhysicsSystem2D : IEngineSystem
     private readonly Dictionary<long, int> _contactIndex = new(64);
     private readonly List<Pending> _pending = new(64);
     private readonly List<Rigidbody2D?> _bodies = new();
+
+    /// <summary>Compiles the framework's collections over this system's value types (see <see cref="InputState.WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var index = new Dictionary<long, int>(1) { [1] = 0 };
+        _ = index.TryGetValue(1, out _) && index.Remove(1);
+        var pending = new List<Pending>(1) { default };
+        _ = pending[0].kind;
+        _ = pending.Count;
+        pending.Clear();
+    }
     private int _nextStamp;
 
     public static readonly Vector2 DefaultGravity = new(0, -9.81f);
