@@ -57,7 +57,7 @@ public static class TextMesher
     }
 
     /// <summary>Makes the glyph images <see cref="Emit"/> would draw this text with (at <see cref="TextStyle.FontSize"/>),
-    /// emitting nothing; the pages they are on are added to <paramref name="pages"/>.</summary>
+    /// and measures their advances, emitting nothing; the pages they are on are added to <paramref name="pages"/>.</summary>
     public static void PrepareGlyphs(string text, Font font, in TextStyle style, ICollection<Texture2D> pages)
     {
         if (string.IsNullOrEmpty(text) || style.FontSize <= 0.5f) return;
@@ -66,6 +66,7 @@ public static class TextMesher
         var outlinePx = style.OutlineWidth > 0 && style.OutlineColor.W > 0 ? Math.Max(1, (int)MathF.Round(style.OutlineWidth / scale)) : 0;
         foreach (var ch in text)
         {
+            _ = font.Face.Advance(ch);
             if (outlinePx > 0 && font.Face.TryGetGlyph(ch, bucket, outlinePx, out var outline) && !pages.Contains(outline.Texture)) pages.Add(outline.Texture);
             if (font.Face.TryGetGlyph(ch, bucket, 0, out var fill) && !pages.Contains(fill.Texture)) pages.Add(fill.Texture);
         }
