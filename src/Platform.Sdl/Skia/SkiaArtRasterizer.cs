@@ -18,10 +18,11 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     internal const int SwapPixelsPerFrame = 2_000_000;
 
     /// <summary>What a sprite was made from; Scale is the scale its current pixels are at.</summary>
-    private sealed class Made(Sprite sprite, string path, string svg, Vector2 pivot, float ppu, float scale)
+    private sealed class Made(Sprite sprite, string path, string svg, string? key, Vector2 pivot, float ppu, float scale)
     {
         public readonly WeakReference<Sprite> Sprite = new(sprite);
         public readonly string Path = path, Svg = svg;
+        public readonly string? Key = key; // the drawing's name in the cache; null without one
         public readonly Vector2 Pivot = pivot;
         public readonly float Ppu = ppu;
         public volatile float Scale = scale;
@@ -113,8 +114,9 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             Log.Error($"art '{path}': no readable <svg> size; showing a placeholder");
             return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         }
+        var key = CacheDir is null ? null : Hash(svgText);
         // A drawing the cache does not vouch for is parsed now, so a broken one shows (and logs) the placeholder at load.
-        if (!KnownToDraw(svgText, Scale) && !Parses(path, svgText)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
+        if (!KnownToDraw(key, Scale) && !Parses(path, svgText, key)) return ArtPlaceholder.Create(path, pivotNormalized, pixelsPerUnit);
         lock (_lock)
         {
             var scale = _scale;
@@ -122,7 +124,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             Made? made = null;
             var texture = new Texture2D(path, w, h, () => Make(made!));
             var sprite = new Sprite(path, texture, new Rect(0, 0, w, h), pivotNormalized, pixelsPerUnit * scale);
-            made = new Made(sprite, path, svgText, pivotNormalized, pixelsPerUnit, scale);
+            made = new Made(sprite, path, svgText, key, pivotNormalized, pixelsPerUnit, scale);
             _made.Add(made);
             return sprite;
         }
@@ -136,30 +138,24 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     /// Whether the cache has the drawing's pixels at this scale, or remembers that it parsed before: art a scene
     /// holds but has not shown yet (every paint and wheel variant) is then not parsed again on every start.
     /// </summary>
-    private bool KnownToDraw(string svgText, float scale)
-    {
-        if (CacheDir is null) return false;
-        var hash = Hash(svgText);
-        return File.Exists(CachePath(hash, scale)) || File.Exists(ParsedMarker(hash));
-    }
-
-    private string? CacheFile(string svgText, float scale) => CacheDir is null ? null : CachePath(Hash(svgText), scale);
+    private bool KnownToDraw(string? key, float scale) =>
+        key is not null && (File.Exists(CachePath(key, scale)) || File.Exists(ParsedMarker(key)));
 
     private string CachePath(string hash, float scale) =>
         Path.Combine(CacheDir!, $"{hash}@{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}.png");
 
     private string ParsedMarker(string hash) => Path.Combine(CacheDir!, hash + ".parses");
 
-    private bool Parses(string path, string svgText)
+    private bool Parses(string path, string svgText, string? key)
     {
         Interlocked.Increment(ref _parsed);
         if (!SvgParses(path, svgText)) return false;
-        if (CacheDir is not null)
+        if (key is not null)
         {
             try
             {
-                Directory.CreateDirectory(CacheDir);
-                File.WriteAllBytes(ParsedMarker(Hash(svgText)), []);
+                Directory.CreateDirectory(CacheDir!);
+                File.WriteAllBytes(ParsedMarker(key), []);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -193,7 +189,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     private uint[]? Make(Made m)
     {
         if (!m.Sprite.TryGetTarget(out var sprite)) return null;
-        var px = Render(m.Path, m.Svg, m.Scale, out var w, out var h);
+        var px = Render(m, m.Scale, out var w, out var h);
         if (px is not null && w == sprite.texture.width && h == sprite.texture.height) return px;
         var placeholder = ArtPlaceholder.Create(m.Path, m.Pivot, m.Ppu);
         return Stretch(placeholder.texture.Pixels!, placeholder.texture.width, sprite.texture.width, sprite.texture.height);
@@ -253,7 +249,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             {
                 if (Volatile.Read(ref _generation) != gen) { state.Stop(); return; }
                 if (!m.Sprite.TryGetTarget(out _)) return;
-                var px = Render(m.Path, m.Svg, scale, out var w, out var h);
+                var px = Render(m, scale, out var w, out var h);
                 if (px is not null) done.Add(new Rebuilt(m, px, w, h)); // a failure keeps the picture it has
             });
             if (Volatile.Read(ref _generation) != gen) return;
@@ -282,21 +278,21 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
     }
 
     /// <summary>The SVG's pixels at a scale (from the cache when it has them); null, logged, when it cannot be drawn.</summary>
-    private uint[]? Render(string path, string svgText, float scale, out int w, out int h)
+    private uint[]? Render(Made m, float scale, out int w, out int h)
     {
         w = h = 0;
         try
         {
-            return RenderOrThrow(path, svgText, scale, out w, out h);
+            return RenderOrThrow(m.Path, m.Svg, m.Key, scale, out w, out h);
         }
         catch (Exception e)
         {
-            Log.Error($"art '{path}': {e.GetType().Name}: {e.Message}; showing a placeholder");
+            Log.Error($"art '{m.Path}': {e.GetType().Name}: {e.Message}; showing a placeholder");
             return null;
         }
     }
 
-    private uint[]? RenderOrThrow(string path, string svgText, float scale, out int w, out int h)
+    private uint[]? RenderOrThrow(string path, string svgText, string? key, float scale, out int w, out int h)
     {
         w = h = 0;
         if (!SvgSize.TryRead(svgText, out var sw, out var sh))
@@ -305,7 +301,7 @@ public sealed class SkiaArtRasterizer : IArtRasterizer
             return null;
         }
         (w, h) = PixelSize(sw, sh, scale);
-        var cacheFile = CacheFile(svgText, scale);
+        var cacheFile = key is null ? null : CachePath(key, scale);
 
         if (cacheFile is not null && File.Exists(cacheFile))
         {
