@@ -44,7 +44,7 @@ public sealed class Sky : Behaviour
         var w = cam.IsAlive() ? cam.WorldRect.width : 19.2f;
         var camX = cam.IsAlive() ? cam.transform.position.X : 0f;
         _laidOutWidth = w;
-        if (sky.IsAlive() && sky.sprite is { } s)
+        if (sky.IsAlive() && sky.sprite is not null)
         {
             StretchAcross(sky, w);
             var p = sky.transform.position;
