@@ -4,9 +4,10 @@ namespace BeepRoad.Content.Sounds;
 
 /// <summary>
 /// Registers every sound of <see cref="SoundLibrary"/> with the content store as an <see cref="AudioClip"/>.
-/// Effects and ambients are made on first load (from the WAV cache after the first run). Music is rendered on a
-/// background thread: its clip is handed out at once as pending and starts playing when its samples arrive,
-/// so the game never waits for music before it shows a frame. Music plays streamed from its 16-bit cache file.
+/// Effects and ambients are made on first load (from the WAV cache after the first run) and held as 16-bit
+/// samples. Music is rendered on a background thread: its clip is handed out at once as pending and starts playing
+/// when its samples arrive, so the game never waits for music before it shows a frame. Music plays streamed from
+/// its 16-bit cache file.
 /// </summary>
 public static class SoundContent
 {
@@ -27,7 +28,7 @@ public static class SoundContent
             }
             else
             {
-                engine.Content.Register(entry.Path, () => ToClip(entry.Path, cache.GetOrRender(entry)));
+                engine.Content.Register(entry.Path, () => new AudioClip(entry.Path, cache.GetOrRenderPcm16(entry), Audio.Channels, Audio.SampleRate));
             }
         }
     }
@@ -69,6 +70,4 @@ public static class SoundContent
             }
         });
     }
-
-    private static AudioClip ToClip(string path, PcmClip pcm) => new(path, pcm.Samples, pcm.Channels, pcm.SampleRate);
 }

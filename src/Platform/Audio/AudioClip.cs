@@ -1,7 +1,7 @@
 namespace BeepRoad.Platform;
 
-/// <summary>PCM sound data, interleaved by channel: float samples in memory, or 16-bit streamed from a source as it
-/// plays (music, which would cost tens of megabytes held whole).</summary>
+/// <summary>PCM sound data, interleaved by channel: float or 16-bit samples in memory, or 16-bit streamed from a
+/// source as it plays (music, which would cost tens of megabytes held whole).</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
@@ -17,6 +17,13 @@ public sealed class AudioClip
         : this(name, channels, frequency)
     {
         SetData(stream);
+    }
+
+    /// <summary>A clip of 16-bit samples held in memory (effects: half the room of floats).</summary>
+    public AudioClip(string name, short[] pcm16, int channels, int frequency)
+        : this(name, channels, frequency)
+    {
+        SetData(pcm16);
     }
 
     private AudioClip(string name, int channels, int frequency)
@@ -40,17 +47,30 @@ public sealed class AudioClip
     /// <summary>Float samples; empty when the clip is streamed.</summary>
     public float[] Samples { get; private set; }
 
+    /// <summary>16-bit samples held in memory; null unless the clip was made from them.</summary>
+    internal short[]? Pcm16 { get; private set; }
+
     /// <summary>Where a streamed clip's samples come from; null for a clip in memory.</summary>
     internal StreamWindow? Stream { get; private set; }
     public int channels { get; }
     public int frequency { get; }
-    public int samples => Stream?.Frames ?? Samples.Length / channels;
+    public int samples => Stream?.Frames ?? (Pcm16?.Length ?? Samples.Length) / channels;
     public float length => (float)samples / frequency;
 
     /// <summary>Replaces the data (a recording finishing, music rendered in the background).</summary>
     public void SetData(float[] data)
     {
         Samples = data;
+        Pcm16 = null;
+        Stream = null;
+        isReady = true;
+    }
+
+    /// <summary>As <see cref="SetData(float[])"/>, with 16-bit samples.</summary>
+    public void SetData(short[] pcm16)
+    {
+        Pcm16 = pcm16;
+        Samples = Array.Empty<float>();
         Stream = null;
         isReady = true;
     }
@@ -60,6 +80,7 @@ public sealed class AudioClip
     {
         Stream = new StreamWindow(stream, channels);
         Samples = Array.Empty<float>();
+        Pcm16 = null;
         isReady = true;
     }
 

@@ -173,18 +173,27 @@ public sealed class AudioSystem : IDisposable
         public float this[int i] => data[i];
     }
 
+    private const float Pcm16Scale = 1f / 32767f;
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int i] => data[i] * Pcm16Scale;
+    }
+
     private readonly struct StreamedSamples(StreamWindow window) : ISamples
     {
-        public float this[int i] => window.At(i) * (1f / 32767f);
+        public float this[int i] => window.At(i) * Pcm16Scale;
     }
 
     private static double MixClip(Span<float> stereo, int frames, AudioClip clip, float gain, double cursor, double step, bool loop, out bool finished)
     {
         finished = false;
         if (!clip.isReady) return cursor; // waits in silence for its data
-        return clip.Stream is { } stream
-            ? MixClip(stereo, frames, new StreamedSamples(stream), clip.channels, clip.samples, gain, cursor, step, loop, out finished)
-            : MixClip(stereo, frames, new FloatSamples(clip.Samples), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
+        if (clip.Stream is { } stream)
+            return MixClip(stereo, frames, new StreamedSamples(stream), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
+        if (clip.Pcm16 is { } pcm16)
+            return MixClip(stereo, frames, new Pcm16Samples(pcm16), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
+        return MixClip(stereo, frames, new FloatSamples(clip.Samples), clip.channels, clip.samples, gain, cursor, step, loop, out finished);
     }
 
     /// <summary>

@@ -111,6 +111,33 @@ public sealed class WavCacheTests : IDisposable
         Assert.Contains(logs, l => l.Contains("damaged"));
     }
 
+    // An effect is held as 16-bit: the first start (rounding what it rendered) and every later one (reading the float
+    // file) must hold the same values; a damaged file is rendered again.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.FlippedSample)]
+    public void An_effect_is_held_as_the_same_16_bit_samples_made_or_read(Damage? damage)
+    {
+        int renders = 0;
+        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
+        var logs = new List<string>();
+        var expected = Sample().Samples.Select(WavFile.ToPcm16).ToArray();
+
+        var made = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry);
+        string file = new WavCache(dir).FilePath(entry);
+        var bytes = File.ReadAllBytes(file);
+        if (damage == Damage.Truncated) bytes = bytes[..(bytes.Length / 2)];
+        if (damage == Damage.FlippedSample) bytes[^100] ^= 0x10;
+        File.WriteAllBytes(file, bytes);
+        var read = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry);
+
+        Assert.Equal(expected, made);
+        Assert.Equal(expected, read);
+        Assert.Equal(damage is null ? 1 : 2, renders);
+        Assert.Equal(damage is not null, logs.Any(l => l.Contains("damaged")));
+    }
+
     [Fact]
     public void Cached_clip_is_loaded_without_rendering_and_stale_versions_are_dropped()
     {

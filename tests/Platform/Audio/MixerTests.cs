@@ -110,22 +110,25 @@ public class MixerTests
         }
     }
 
-    // Music streams 16-bit a block at a time: it must mix exactly as the same samples in float, copied, resampled
-    // or looped, across block edges (a clip longer than one block) and the loop's seam.
+    // Music streams 16-bit a block at a time, and effects are held as 16-bit: either must mix exactly as the same
+    // samples in float, copied, resampled or looped, across block edges (a clip longer than one block) and the seam.
     [Theory]
-    [InlineData(300, 48000, 1f, false)]
-    [InlineData(300, 48000, 1f, true)]
-    [InlineData(300, 44100, 1f, true)]
-    [InlineData(300, 48000, 1.37f, false)]
-    [InlineData(50000, 48000, 1f, true)]
-    [InlineData(50000, 44100, 0.9f, true)]
-    public void A_streamed_clip_mixes_as_its_float_twin(int clipFrames, int rate, float pitch, bool loop)
+    [InlineData(300, 48000, 1f, false, true)]
+    [InlineData(300, 48000, 1f, true, true)]
+    [InlineData(300, 44100, 1f, true, true)]
+    [InlineData(300, 48000, 1.37f, false, true)]
+    [InlineData(50000, 48000, 1f, true, true)]
+    [InlineData(50000, 44100, 0.9f, true, true)]
+    [InlineData(300, 48000, 1f, true, false)]
+    [InlineData(300, 44100, 1.37f, false, false)]
+    [InlineData(50000, 44100, 0.9f, true, false)]
+    public void A_16_bit_clip_mixes_as_its_float_twin(int clipFrames, int rate, float pitch, bool loop, bool streamed)
     {
         using var host = new HeadlessHost();
         var pcm = new short[2 * clipFrames];
         for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)((i * 7919 % 65535) - 32767);
         var asFloat = new AudioClip("f", pcm.Select(v => v * (1f / 32767f)).ToArray(), 2, rate);
-        var as16 = new AudioClip("s", new MemoryStream16(pcm, 2), 2, rate);
+        var as16 = streamed ? new AudioClip("s", new MemoryStream16(pcm, 2), 2, rate) : new AudioClip("s", pcm, 2, rate);
         Assert.Equal(asFloat.samples, as16.samples);
         var a = Source(asFloat, 0.5f, loop);
         a.pitch = pitch;

@@ -20,10 +20,35 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
             var clip = SafeRead(file);
             if (clip != null && clip.SampleRate == Audio.SampleRate && clip.Channels == Audio.Channels)
                 return clip;
-            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
-            TryDelete(file);
+            ReportDamaged(entry, file);
         }
+        return RenderAndSave(entry, file);
+    }
 
+    /// <summary>
+    /// As <see cref="GetOrRender"/>, as 16-bit samples (what an effect is held as while it may play: half the room
+    /// of floats). A warm and a first start hold the same values: both round the file's floats.
+    /// </summary>
+    public short[] GetOrRenderPcm16(SoundEntry entry)
+    {
+        string file = FilePath(entry);
+        if (File.Exists(file))
+        {
+            if (SafeReadPcm16(file) is { } pcm)
+                return pcm;
+            ReportDamaged(entry, file);
+        }
+        return Array.ConvertAll(RenderAndSave(entry, file).Samples, WavFile.ToPcm16);
+    }
+
+    private void ReportDamaged(SoundEntry entry, string file)
+    {
+        log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
+        TryDelete(file);
+    }
+
+    private PcmClip RenderAndSave(SoundEntry entry, string file)
+    {
         var rendered = entry.Render();
         try
         {
@@ -118,6 +143,21 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         try
         {
             return WavFile.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static short[]? SafeReadPcm16(string path)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            return WavFile.ReadLayout(fs) is { } layout && layout.SampleRate == Audio.SampleRate && layout.Channels == Audio.Channels
+                ? WavFile.ReadPcm16(fs, layout)
+                : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -217,6 +217,44 @@ internal static class WavFile
 
     public static short ToPcm16(float v) => (short)Math.Clamp(Math.Round(v * 32767.0), -32767, 32767);
 
+    /// <summary>
+    /// The samples of a 16-bit PCM or 32-bit float WAV as 16-bit (floats rounded as <see cref="ToPcm16"/> writes
+    /// them), read a block at a time from the stream positioned at the data; null for anything truncated, damaged or
+    /// unsupported.
+    /// </summary>
+    public static short[]? ReadPcm16(Stream input, WavLayout layout)
+    {
+        bool isFloat = layout.Format == FormatFloat && layout.Bits == 32;
+        int width = layout.Bits / 8;
+        if (!(isFloat || layout.IsPcm16) || layout.DataLength == 0 || layout.DataLength % (width * layout.Channels) != 0)
+            return null;
+        var samples = new short[layout.DataLength / width];
+        var block = new byte[BlockSamples * 4];
+        ulong hash = HashSeed;
+        int at = 0;
+        for (int left = layout.DataLength; left > 0;)
+        {
+            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
+            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+                return null;
+            hash = Hash(bytes, hash);
+            left -= bytes.Length;
+            for (int i = 0; i < bytes.Length; i += width, at++)
+            {
+                if (!isFloat)
+                {
+                    samples[at] = Math.Max((short)-32767, BinaryPrimitives.ReadInt16LittleEndian(bytes[i..]));
+                    continue;
+                }
+                float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[i..]);
+                if (!float.IsFinite(v))
+                    return null;
+                samples[at] = ToPcm16(v);
+            }
+        }
+        return layout.Hash is not { } h || h == hash ? samples : null;
+    }
+
     /// <summary>Reads 16-bit PCM or 32-bit float WAV; returns null for anything truncated, damaged or unsupported.</summary>
     public static PcmClip? Read(ReadOnlySpan<byte> f)
     {
