@@ -39,16 +39,18 @@ public sealed class CarsSaves
     public void AddNew(params CarsData.CarInfo[] carInfo)
     {
         if (carInfo is null || carInfo.Length == 0) return;
-        _carsInfo = [.. _carsInfo, .. carInfo];
+        _carsInfo = Appended(_carsInfo, carInfo);
         Save();
     }
 
+    private static CarsData.CarInfo[] Appended(CarsData.CarInfo[] cars, CarsData.CarInfo[] more) => [.. cars, .. more];
+
     /// <summary>
-    /// Runs the save's serializer once on a worker: its first use compiles a hundred methods or so (milliseconds),
-    /// which the frame that saves a won car would otherwise pay. The race calls this while it loads.
+    /// Runs the save's list copy and serializer once on a worker: their first use compiles a hundred methods or so
+    /// (milliseconds), which the frame that saves a won car would otherwise pay. The race calls this while it loads.
     /// </summary>
     public static Task PrepareSave() =>
-        Engine.Current.RunInBackground(static () => JsonRecords.Write(new StoredForm { _carsInfo = [default] }, CoreJsonContext.Default.StoredForm));
+        Engine.Current.RunInBackground(static () => JsonRecords.Write(new StoredForm { _carsInfo = Appended([], [default]) }, CoreJsonContext.Default.StoredForm));
 
     public void Save() =>
         KeyValue.SetString(_carsName, JsonRecords.Write(new StoredForm { _carsInfo = _carsInfo }, CoreJsonContext.Default.StoredForm));

@@ -88,6 +88,7 @@ public sealed class GameSceneController : Behaviour, IObjOrderUpdate
         winWnd = CloneWindow(_winWindowPref);
         lose = CloneWindow(_loseWindowPref);
         winWnd?.Prepare();
+        EndAnimationListerner.WarmUp();
         foreach (var root in Engine.Current.World.Roots)
             if (root.SceneName == sceneObject.SceneName) render.PrepareTextures(root);
         // The load leaves the young generation nearly full; emptied now, at the end of this first frame, the race

@@ -127,7 +127,7 @@ public sealed class Engine : IDisposable
         if (!_booted)
         {
             _booted = true;
-            if (Interlocked.Exchange(ref s_warmedUp, 1) == 0) RunInBackground(static () => { InputState.WarmUp(); PhysicsSystem2D.WarmUp(); return true; });
+            if (Interlocked.Exchange(ref s_warmedUp, 1) == 0) RunInBackground(static () => { InputState.WarmUp(); PhysicsSystem2D.WarmUp(); KeyValueStore.WarmUp(); return true; });
             foreach (var init in _initializers)
                 Guard(init, static i => i());
         }

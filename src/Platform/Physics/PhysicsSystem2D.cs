@@ -37,7 +37,7 @@ public sealed class PhysicsSystem2D : IEngineSystem
     {
         var index = new Dictionary<long, int>(1) { [1] = 0 };
         _ = index.TryGetValue(1, out _) && index.Remove(1);
-        var pending = new List<Pending>(1) { default };
+        var pending = new List<Pending>(1) { default, default }; // the second grows it, as a busy frame does
         _ = pending[0].kind;
         _ = pending.Count;
         pending.Clear();

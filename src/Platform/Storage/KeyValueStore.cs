@@ -163,6 +163,20 @@ public sealed class KeyValueStore
             Log.Debug($"saving '{_path}' failed again ({failure.Message})");
     }
 
+    /// <summary>
+    /// Writes a scratch text value as a snapshot does (see <see cref="InputState.WarmUp"/>): the framework's vectorized
+    /// search for characters to escape is compiled on first use, in the frame that first saves long text with quotes
+    /// in it (a won car's list) otherwise.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        using var ms = new MemoryStream();
+        using var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("warm", "{\"a text long enough to be searched\":[\"in vectors, as a saved list is\"]}");
+        w.WriteEndObject();
+    }
+
     private byte[] Serialize()
     {
         using var ms = new MemoryStream();
