@@ -44,7 +44,7 @@ public sealed class AudioClip
     public bool isReady { get; private set; }
 
     public string name { get; }
-    /// <summary>Float samples; empty when the clip is streamed.</summary>
+    /// <summary>Float samples; empty when the clip is streamed or held as 16-bit.</summary>
     public float[] Samples { get; private set; }
 
     /// <summary>16-bit samples held in memory; null unless the clip was made from them.</summary>
