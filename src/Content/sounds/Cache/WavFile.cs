@@ -198,22 +198,8 @@ internal static class WavFile
     /// True when the stream, positioned at the data, holds whole 16-bit frames matching the file's checksum: read a
     /// block at a time, so a song can be checked without holding it.
     /// </summary>
-    public static bool IsSoundPcm16(Stream input, WavLayout layout)
-    {
-        if (!layout.IsPcm16 || layout.DataLength == 0 || layout.DataLength % (2 * layout.Channels) != 0)
-            return false;
-        var block = new byte[BlockSamples * 2];
-        ulong hash = HashSeed;
-        for (int left = layout.DataLength; left > 0;)
-        {
-            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
-            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
-                return false;
-            hash = Hash(bytes, hash);
-            left -= bytes.Length;
-        }
-        return layout.Hash is not { } h || h == hash;
-    }
+    public static bool IsSoundPcm16(Stream input, WavLayout layout) =>
+        layout.IsPcm16 && layout.DataLength % (2 * layout.Channels) == 0 && ReadChecked(input, layout, BlockSamples * 2, static _ => true);
 
     public static short ToPcm16(float v) => (short)Math.Clamp(Math.Round(v * 32767.0), -32767, 32767);
 
@@ -226,19 +212,12 @@ internal static class WavFile
     {
         bool isFloat = layout.Format == FormatFloat && layout.Bits == 32;
         int width = layout.Bits / 8;
-        if (!(isFloat || layout.IsPcm16) || layout.DataLength == 0 || layout.DataLength % (width * layout.Channels) != 0)
+        if (!(isFloat || layout.IsPcm16) || layout.DataLength % (width * layout.Channels) != 0)
             return null;
         var samples = new short[layout.DataLength / width];
-        var block = new byte[BlockSamples * 4];
-        ulong hash = HashSeed;
         int at = 0;
-        for (int left = layout.DataLength; left > 0;)
+        bool whole = ReadChecked(input, layout, BlockSamples * 4, bytes =>
         {
-            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
-            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
-                return null;
-            hash = Hash(bytes, hash);
-            left -= bytes.Length;
             for (int i = 0; i < bytes.Length; i += width, at++)
             {
                 if (!isFloat)
@@ -248,11 +227,35 @@ internal static class WavFile
                 }
                 float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[i..]);
                 if (!float.IsFinite(v))
-                    return null;
+                    return false;
                 samples[at] = ToPcm16(v);
             }
+            return true;
+        });
+        return whole ? samples : null;
+    }
+
+    private delegate bool BlockReader(ReadOnlySpan<byte> bytes);
+
+    /// <summary>
+    /// Hands the data to <paramref name="read"/> in blocks of <paramref name="blockBytes"/> (whole frames); true when
+    /// it is all there, every block was taken and the whole matches the file's checksum.
+    /// </summary>
+    private static bool ReadChecked(Stream input, WavLayout layout, int blockBytes, BlockReader read)
+    {
+        if (layout.DataLength == 0)
+            return false;
+        var block = new byte[blockBytes];
+        ulong hash = HashSeed;
+        for (int left = layout.DataLength; left > 0;)
+        {
+            var bytes = block.AsSpan(0, Math.Min(block.Length, left));
+            if (input.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length || !read(bytes))
+                return false;
+            hash = Hash(bytes, hash);
+            left -= bytes.Length;
         }
-        return layout.Hash is not { } h || h == hash ? samples : null;
+        return layout.Hash is not { } h || h == hash;
     }
 
     /// <summary>Reads 16-bit PCM or 32-bit float WAV; returns null for anything truncated, damaged or unsupported.</summary>
