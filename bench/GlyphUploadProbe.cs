@@ -33,14 +33,21 @@ public static class GlyphUploadProbe
             window.Draw(list);
             window.Present();
             var ms = new double[frames];
+            var glyph = new uint[64 * 80];
+            Array.Fill(glyph, 0xFFFFFFFFu);
             for (var f = 0; f < frames; f++)
             {
                 int x = f * 67 % (side - 64), y = f * 29 % (side - 80);
-                for (var row = 0; row < 80; row++)
-                for (var col = 0; col < 64; col++)
-                    px[(y + row) * side + x + col] = 0xFFFFFFFFu;
-                if (wholePage) page.Apply();
-                else page.Apply(x, y, 64, 80);
+                if (wholePage)
+                {
+                    for (var row = 0; row < 80; row++)
+                        glyph.AsSpan(row * 64, 64).CopyTo(px.AsSpan((y + row) * side + x, 64));
+                    page.Apply();
+                }
+                else
+                {
+                    page.Patch(x, y, 64, 80, glyph);
+                }
                 var t0 = Stopwatch.GetTimestamp();
                 window.Draw(list);
                 ms[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -175,26 +175,31 @@ public sealed class SdlDrawerTests(ITestOutputHelper output)
         host.Present();
     }
 
-    // A big page (glyphs) edited in one rectangle uploads only it: what was there before stays, the new part shows.
-    [Fact]
-    public void A_rectangle_applied_on_a_big_texture_updates_just_that_part()
+    // A big page made on demand keeps no CPU copy: a rectangle patched into it afterwards goes up alone, what was there
+    // before stays, and the page is not made again for it. A page that starts blank (glyphs) is never made at all.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rectangle_patched_into_a_big_texture_updates_just_that_part(bool startsBlank)
     {
         using var host = Open();
         if (host is null) return;
-        var page = Halves("page", 400, Red, Red);
+        var made = 0;
+        Func<uint[]?> source = () => { made++; return Halves("src", 400, Red, Red).Pixels; };
+        var page = startsBlank ? Texture2D.Patched("page", 400, 400, Red, source) : new Texture2D("page", 400, 400, source);
+        var wholeMakes = startsBlank ? 0 : 1;
         var list = new DrawList { ClearColor = Color.black };
         Quad(list, page, 0, 0, 200, 100, new UvRect(0, 0, 1, 0.5f));
         host.Draw(list);
-        var px0 = page.Pixels!;
-        for (var y = 0; y < 200; y++)
-        for (var x = 200; x < 400; x++)
-            px0[y * 400 + x] = Blue;
-        page.Apply(200, 0, 200, 200);
-        Assert.True(page.DirtySince >= 0);
+        Assert.Equal((wholeMakes, true), (made, page.Pixels is null));
+        var blue = new uint[200 * 200];
+        Array.Fill(blue, Blue);
+        page.Patch(200, 0, 200, 200, blue);
         host.Draw(list);
         var px = host.ReadPixels(out var w, out _)!;
         Assert.Equal(Red, At(px, w, 50, 50));
         Assert.Equal(Blue, At(px, w, 150, 50));
+        Assert.Equal(wholeMakes, made);
         host.Present();
     }
 }

@@ -19,14 +19,15 @@ public class SkiaFontTests
         Assert.True(font.Face.TryGetGlyph(c, 32, 0, out var g));
         Assert.True(g.Size.X > 4 && g.Size.Y > 4);
         Assert.True(font.Face.Advance(c) > 0.2f);
-        // The glyph's pixels are in its atlas page: some coverage inside its rectangle.
+        // The glyph's pixels are in its atlas page (composed when read): some coverage inside its rectangle.
         var page = g.Texture;
         var x0 = (int)(g.Uv.U0 * page.width);
         var y0 = (int)(g.Uv.V0 * page.height);
+        var px = page.ReadPixels()!;
         var covered = 0;
         for (var y = y0; y < y0 + (int)g.Size.Y; y++)
         for (var x = x0; x < x0 + (int)g.Size.X; x++)
-            if (page.Pixels![y * page.width + x] >> 24 > 128) covered++;
+            if (px[y * page.width + x] >> 24 > 128) covered++;
         Assert.True(covered > 10);
     }
 

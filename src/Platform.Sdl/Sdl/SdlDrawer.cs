@@ -273,7 +273,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         var pending = 0;
         foreach (var t in _firstShown)
             if (t.IsPending) pending++;
-        if (pending > 1) Parallel.ForEach(_firstShown, static t => t.ReadPixels());
+        if (pending > 1) Parallel.ForEach(_firstShown, static t => { if (t.IsPending) t.ReadPixels(); });
         PlaceTallestFirst(_firstShown);
         foreach (var t in _firstShown) Resolve(quads[_firstShownAt[t]], out _, out _);
         _firstShown.Clear();
@@ -385,28 +385,58 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         {
             e.Own = CreateTexture(t.width, t.height, t.name);
             if (e.Own is null) return _white;
+            e.OwnWidth = t.width;
+            e.OwnHeight = t.height;
+            e.OwnVersion = -1;
+            if (t.Blank is { } blank)
+            {
+                Clear(e.Own, t.width, t.height, blank);
+                e.OwnVersion = 0; // a patched picture's version 0 is its blank: its patches go up on it
+            }
         }
-        else if (e.OwnVersion >= 0 && t.DirtySince == e.OwnVersion && t.DirtyRegion is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0 && t.Pixels is { } changed)
+        if (t.TakePatches(e.OwnVersion, _patches, out var patched))
         {
-            // Only the changed rectangle (a new glyph on its page), not the whole picture.
-            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(t.width, x1); y1 = Math.Min(t.height, y1);
-            var rect = new SDL_Rect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
-            fixed (uint* p = changed)
-                SDL_UpdateTexture(e.Own, &rect, (IntPtr)(p + y0 * t.width + x0), t.width * 4);
-            e.OwnVersion = t.Version;
-            t.UploadedAll();
+            // Only the rectangles written since (a new glyph on its page), not the whole picture.
+            foreach (var patch in _patches)
+            {
+                var rect = new SDL_Rect { x = patch.X, y = patch.Y, w = patch.W, h = patch.H };
+                fixed (uint* p = patch.Pixels)
+                    SDL_UpdateTexture(e.Own, &rect, (IntPtr)p, patch.W * 4);
+                _uploadedBytes += patch.W * patch.H * 4L;
+            }
+            _patches.Clear();
+            e.OwnVersion = patched;
+            t.Uploaded(patched);
             return e.Own;
         }
         e.OwnWidth = t.width;
         e.OwnHeight = t.height;
+        var version = t.Version;
         var px = t.ReadPixels();
         if (px is null) return _white;
         fixed (uint* p = px)
             SDL_UpdateTexture(e.Own, null, (IntPtr)p, t.width * 4);
         _uploadedBytes += t.width * t.height * 4L;
-        e.OwnVersion = t.Version;
-        t.UploadedAll();
+        e.OwnVersion = version;
+        t.Uploaded(version);
         return e.Own;
+    }
+
+    private readonly List<TexturePatch> _patches = new();
+
+    /// <summary>Fills a new texture with one colour, a band of rows at a time from the scratch.</summary>
+    private void Clear(SDL_Texture* tex, int w, int h, uint colour)
+    {
+        if (_scratch.Length < w) _scratch = new uint[w];
+        var rows = Math.Min(h, _scratch.Length / w);
+        _scratch.AsSpan(0, rows * w).Fill(colour);
+        fixed (uint* p = _scratch)
+            for (var y = 0; y < h; y += rows)
+            {
+                var rect = new SDL_Rect { x = 0, y = y, w = w, h = Math.Min(rows, h - y) };
+                SDL_UpdateTexture(tex, &rect, (IntPtr)p, w * 4);
+            }
+        _uploadedBytes += w * (long)h * 4;
     }
 
     private void TryPack(GpuEntry e, Texture2D t)
@@ -446,6 +476,7 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         var gw = w + Gutter * 2;
         var gh = h + Gutter * 2;
         if (_scratch.Length < gw * gh) _scratch = new uint[gw * gh];
+        var version = t.Version;
         var src = t.ReadPixels();
         if (src is null) return;
         for (var y = 0; y < gh; y++)
@@ -458,8 +489,8 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
         fixed (uint* p = _scratch)
             SDL_UpdateTexture(e.Page!.Texture, &rect, (IntPtr)p, gw * 4);
         _uploadedBytes += gw * gh * 4L;
-        e.UploadedVersion = t.Version;
-        t.UploadedAll();
+        e.UploadedVersion = version;
+        t.Uploaded(version);
     }
 
     private SDL_Texture* CreateTexture(int w, int h, string what = "atlas page")

@@ -54,7 +54,9 @@ public sealed class SkiaFontLoader : IFontLoader
 
 /// <summary>
 /// Glyphs rasterized by Skia on first use into 512² atlas pages (white, coverage in alpha, tinted by the vertex
-/// colour), per pixel size and outline width.
+/// colour), per pixel size and outline width. A page keeps no picture of its own in memory: the GPU's starts blank and
+/// each new glyph goes up as its own rectangle; each glyph's coverage is kept (a byte a pixel) to compose the page
+/// should it ever be needed whole.
 /// </summary>
 public sealed class SkiaFontFace : IFontFace
 {
@@ -66,6 +68,9 @@ public sealed class SkiaFontFace : IFontFace
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<(int cp, int size, int outline), (bool ok, GlyphImage glyph)> _glyphs = new();
     private readonly List<Texture2D> _pages = new();
+    private readonly List<List<PlacedGlyph>> _placed = new(); // per page, under its own lock: the page's source reads it
+
+    private sealed record PlacedGlyph(int X, int Y, int W, int H, byte[] Coverage);
     private int _penX, _penY, _rowH;
     private readonly char[] _one = new char[2];
 
@@ -152,15 +157,35 @@ public sealed class SkiaFontFace : IFontFace
             canvas.DrawText(text, originX, originY, SKTextAlign.Left, font, paint);
         }
         var px = SkiaPixels.ToStraightRgba(bmp);
+        var coverage = new byte[w * h];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            coverage[i] = (byte)(px[i] >> 24);
+            px[i] = WhiteAt(coverage[i]);
+        }
         var (page, x, y) = Place(w, h);
-        var dst = page.Pixels!;
+        var placed = _placed[^1];
+        lock (placed) placed.Add(new PlacedGlyph(x, y, w, h, coverage));
+        page.Patch(x, y, w, h, px); // the backend uploads just this glyph, not the page
         var side = page.width;
-        for (var row = 0; row < h; row++)
-        for (var col = 0; col < w; col++)
-            dst[(y + row) * side + x + col] = (px[row * w + col] & 0xFF000000u) | 0x00FFFFFFu;
-        page.Apply(x, y, w, h); // the backend uploads just this glyph, not the page
         var uv = new UvRect((float)x / side, (float)y / side, (float)(x + w) / side, (float)(y + h) / side);
         return (true, new GlyphImage(page, uv, new Vector2(-originX, -originY), new Vector2(w, h)));
+    }
+
+    // Transparent white, so filtering at glyph edges does not pull in dark fringes.
+    private static uint WhiteAt(byte coverage) => ((uint)coverage << 24) | 0x00FFFFFFu;
+
+    /// <summary>A page's whole picture, made from its glyphs when the backend needs it all.</summary>
+    private static uint[] Compose(int size, List<PlacedGlyph> placed)
+    {
+        var page = new uint[size * size];
+        Array.Fill(page, WhiteAt(0));
+        lock (placed)
+            foreach (var g in placed)
+                for (var row = 0; row < g.H; row++)
+                for (var col = 0; col < g.W; col++)
+                    page[(g.Y + row) * size + g.X + col] = WhiteAt(g.Coverage[row * g.W + col]);
+        return page;
     }
 
     private (Texture2D page, int x, int y) Place(int w, int h)
@@ -177,10 +202,10 @@ public sealed class SkiaFontFace : IFontFace
             // A page holds a scene's few sizes of text; a glyph bigger than that gets a page of its own size.
             size = PageSize;
             while (size < Math.Max(w, h) + 1) size *= 2;
-            // Transparent white, so filtering at glyph edges does not pull in dark fringes.
-            var blank = new uint[size * size];
-            Array.Fill(blank, 0x00FFFFFFu);
-            _pages.Add(new Texture2D($"glyphs-{FamilyName}-{_pages.Count}", size, size, blank));
+            var placed = new List<PlacedGlyph>();
+            var pageSize = size;
+            _placed.Add(placed);
+            _pages.Add(Texture2D.Patched($"glyphs-{FamilyName}-{_pages.Count}", size, size, WhiteAt(0), () => Compose(pageSize, placed)));
             _penX = _penY = _rowH = 0;
         }
         var at = (_pages[^1], _penX, _penY);

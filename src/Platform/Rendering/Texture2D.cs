@@ -28,6 +28,17 @@ public sealed class Texture2D
         _keepPixels = false;
     }
 
+    /// <summary>
+    /// A picture that starts as one colour and is written a rectangle at a time (<see cref="Patch"/>: a glyph page).
+    /// The backend clears it to <paramref name="blank"/> and uploads the patches, so its whole picture is never made
+    /// unless something reads it (<paramref name="source"/> draws it then, patches included).
+    /// </summary>
+    public static Texture2D Patched(string name, int width, int height, uint blank, Func<uint[]?> source) =>
+        new(name, width, height, source) { Blank = blank };
+
+    /// <summary>The colour a <see cref="Patched"/> picture starts as; null for any other.</summary>
+    public uint? Blank { get; private init; }
+
     public string name { get; }
     public int width { get; private set; }
     public int height { get; private set; }
@@ -41,17 +52,18 @@ public sealed class Texture2D
 
     /// <summary>True while the pixels are on demand and not made yet (nothing has drawn or read them). Read without
     /// the lock (the backend asks for every quad): a hint, and <see cref="ReadPixels"/> makes them once either way.</summary>
-    public bool IsPending => Pixels is null && _source is not null && !_everMade;
+    public bool IsPending => Pixels is null && _source is not null && !_everMade && Blank is null;
 
     private bool _everMade;
 
     public int Version { get; private set; }
 
-    /// <summary>The part changed since the backend last uploaded (x0, y0, x1, y1); empty when the whole picture changed.</summary>
-    public (int x0, int y0, int x1, int y1) DirtyRegion { get; private set; }
-
-    /// <summary>The version the backend last uploaded in full or in part; <see cref="DirtyRegion"/> is relative to it.</summary>
+    /// <summary>The version the backend last uploaded in full or in part; -1 before that.</summary>
     public int DirtySince { get; private set; } = -1;
+
+    // The version of the last change to the whole picture; every later change is one of the patches.
+    private int _wholeVersion;
+    private List<TexturePatch>? _patches;
 
     /// <summary>Backend-owned handle (GPU texture); never touched by engine or game code.</summary>
     [NotCloned] public object? BackendHandle;
@@ -73,14 +85,59 @@ public sealed class Texture2D
         }
     }
 
-    /// <summary>Called by the backend once the pixels are on the GPU: drops the CPU copy when the source can make it again.</summary>
-    public void UploadedAll()
+    /// <summary>
+    /// Called by the backend once it has put <paramref name="version"/> on the GPU (read before it read the pixels, so
+    /// a patch made meanwhile is still uploaded): drops the CPU copy when the source can make it again.
+    /// </summary>
+    public void Uploaded(int version)
     {
         lock (_gate)
         {
-            DirtySince = Version;
-            DirtyRegion = default;
+            DirtySince = version;
+            if (_patches is { Count: > 0 } patches)
+            {
+                var kept = 0;
+                for (var i = 0; i < patches.Count; i++)
+                    if (patches[i].Version > version) patches[kept++] = patches[i];
+                patches.RemoveRange(kept, patches.Count - kept);
+            }
             if (!_keepPixels && _source is not null) Pixels = null;
+        }
+    }
+
+    /// <summary>
+    /// Writes a rectangle of the picture (a new glyph on its page). The backend then uploads just the rectangles
+    /// written since its last upload, so a picture made on demand needs no CPU copy for it: its source draws them too.
+    /// </summary>
+    public void Patch(int x, int y, int w, int h, uint[] pixels)
+    {
+        lock (_gate)
+        {
+            if (Pixels is { } px)
+                for (var row = 0; row < h; row++)
+                    pixels.AsSpan(row * w, w).CopyTo(px.AsSpan((y + row) * width + x, w));
+            Version++;
+            if (DirtySince >= 0 || (Blank is not null && _wholeVersion == 0))
+                (_patches ??= new()).Add(new TexturePatch(Version, x, y, w, h, pixels));
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the rectangles written since <paramref name="uploaded"/>, when they are all
+    /// that changed since then, and gives the version they bring it to; false when the whole picture must go up.
+    /// Version 0 of a <see cref="Patched"/> picture is its blank.
+    /// </summary>
+    public bool TakePatches(int uploaded, List<TexturePatch> into, out int version)
+    {
+        lock (_gate)
+        {
+            into.Clear();
+            version = Version;
+            if (uploaded < 0 || uploaded < _wholeVersion) return false;
+            if (_patches is not null)
+                foreach (var p in _patches)
+                    if (p.Version > uploaded) into.Add(p);
+            return into.Count == version - uploaded;
         }
     }
 
@@ -92,9 +149,16 @@ public sealed class Texture2D
             height = Math.Max(1, newHeight);
             Pixels = pixels;
             _everMade = true;
-            DirtySince = -1;
-            Version++;
+            ChangedWhole();
         }
+    }
+
+    private void ChangedWhole()
+    {
+        DirtySince = -1;
+        Version++;
+        _wholeVersion = Version;
+        _patches?.Clear();
     }
 
     /// <summary>
@@ -110,31 +174,14 @@ public sealed class Texture2D
             _source = source;
             Pixels = null;
             _everMade = false;
-            DirtySince = -1;
-            Version++;
+            ChangedWhole();
         }
     }
 
     /// <summary>Marks the pixels changed after editing the array in place.</summary>
     public void Apply()
     {
-        DirtySince = -1;
-        Version++;
-    }
-
-    /// <summary>Marks a rectangle of pixels changed after editing the array in place, so the backend uploads only it.</summary>
-    public void Apply(int x, int y, int w, int h)
-    {
-        if (DirtySince == Version)
-        {
-            DirtyRegion = (x, y, x + w, y + h);
-        }
-        else if (DirtySince >= 0)
-        {
-            var d = DirtyRegion;
-            DirtyRegion = (Math.Min(d.x0, x), Math.Min(d.y0, y), Math.Max(d.x1, x + w), Math.Max(d.y1, y + h));
-        }
-        Version++;
+        lock (_gate) ChangedWhole();
     }
 
     public static Texture2D Solid(string name, Color c, int size = 4)
