@@ -156,7 +156,23 @@ public sealed class BarrierMonitor : Behaviour, IRaceObstacles
         _countMaxBarrier = Math.Clamp(countMaxBarrier, 0, KindsCount);
         if (_countMaxBarrier != countMaxBarrier) Log.Warn($"a track asks for {countMaxBarrier} obstacles; using {_countMaxBarrier}");
         ReGenerate();
+        WarmUp();
     }
+
+    /// <summary>
+    /// Walks a scratch road list on a worker the ways the race does: the framework's list code over the entry type is
+    /// compiled on first use, which ReadyToRun cannot do ahead, and would land in the frames of the first obstacles.
+    /// </summary>
+    private static void WarmUp() =>
+        Engine.Current.RunInBackground(static () =>
+        {
+            var road = new List<StoreBarriers> { default, default };
+            var seen = road.ToArray().Length + road.Count;
+            foreach (var s in road) seen += s.obj is null ? 1 : 0;
+            seen += road[^1].obj is null ? 1 : 0;
+            road.RemoveAll(static s => s.obj is null);
+            return seen;
+        });
 
     private void ReGenerate()
     {

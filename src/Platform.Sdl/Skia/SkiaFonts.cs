@@ -66,7 +66,9 @@ public sealed class SkiaFontFace : IFontFace
     private readonly SKTypeface _typeface;
     private readonly SKFont _metricsFont;
     private readonly Dictionary<int, float> _advances = new();
-    private readonly Dictionary<(int cp, int size, int outline), (bool ok, GlyphImage glyph)> _glyphs = new();
+    // Keyed by code point, size and outline packed in a long: the framework's comparer for it is compiled ahead, one
+    // for a tuple of ours is compiled in the frame that first finds a glyph again.
+    private readonly Dictionary<long, (bool ok, GlyphImage glyph)> _glyphs = new();
     private readonly List<Texture2D> _pages = new();
     private readonly List<List<PlacedGlyph>> _placed = new(); // per page, under its own lock: the page's source reads it
 
@@ -120,7 +122,7 @@ public sealed class SkiaFontFace : IFontFace
     {
         lock (_glyphs)
         {
-            var key = (codepoint, pixelSize, outlinePixels);
+            var key = ((long)codepoint << 40) | ((long)(pixelSize & 0xFFFFF) << 20) | (long)(outlinePixels & 0xFFFFF);
             if (!_glyphs.TryGetValue(key, out var entry))
             {
                 entry = Rasterize(codepoint, pixelSize, outlinePixels);

@@ -118,20 +118,33 @@ public sealed class Engine : IDisposable
     /// <summary>Start-up work that runs once, before the first scene, in no defined order.</summary>
     public void AddInitializer(Action init) => _initializers.Add(init);
 
-    /// <summary>Runs the initialisers once and loads the first scene.</summary>
     // Once a process: code compiled for one engine serves every later one.
     private static int s_warmedUp;
 
+    /// <summary>Runs the initialisers once and loads the first scene.</summary>
     public void Boot(string? firstScene)
     {
         if (!_booted)
         {
             _booted = true;
-            if (Interlocked.Exchange(ref s_warmedUp, 1) == 0) RunInBackground(static () => { InputState.WarmUp(); PhysicsSystem2D.WarmUp(); KeyValueStore.WarmUp(); return true; });
+            if (Interlocked.Exchange(ref s_warmedUp, 1) == 0) RunInBackground(WarmUpFrameworkCode);
             foreach (var init in _initializers)
                 Guard(init, static i => i());
         }
         if (firstScene is not null) Scenes.LoadImmediate(firstScene);
+    }
+
+    /// <summary>
+    /// Compiles the framework's collections over the engine's own value types, which ReadyToRun cannot do ahead, so the
+    /// frame that first needs one does not (see <see cref="InputState.WarmUp"/>).
+    /// </summary>
+    private static bool WarmUpFrameworkCode()
+    {
+        InputState.WarmUp();
+        PhysicsSystem2D.WarmUp();
+        KeyValueStore.WarmUp();
+        World.WarmUp();
+        return true;
     }
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of wall time.</summary>

@@ -232,6 +232,16 @@ public sealed class World
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Runs the delayed destroys' list once on a scratch copy (see <see cref="InputState.WarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        var delayed = new List<(EngineObject obj, double at)> { (null!, 0) };
+        _ = delayed[0].at + delayed.Count;
+        delayed.RemoveAt(0);
+        delayed.RemoveAll(static d => d.at < 0);
+        delayed.Clear();
+    }
+
     internal void FlushDestroyQueue()
     {
         for (var i = _delayedDestroy.Count - 1; i >= 0; i--)

@@ -116,7 +116,7 @@ public sealed class InputState
         s.Push(new PointerInput(0, PointerPhase.Move, Vector2.Zero));
         s.Push(new KeyInput(Key.Space, true));
         s.BeginFrame();
-        _ = s.GetKey(Key.Space) && s.GetKeyDown(Key.Space) && s.FramePointers.Count + s.FrameKeys.Count > 0 && s.FrameKeys[0].Down;
+        _ = s.GetKey(Key.Space) && s.GetKeyDown(Key.Space) && s.FramePointers.Count + s.FrameKeys.Count > 0 && s.FrameKeys[0].Down && s.FramePointers[0].Id == 0;
         s.ReleaseAll();
         s.BeginFrame();
         _ = s.GetKeyUp(Key.Space) && s.IsPointerHeld(0);
