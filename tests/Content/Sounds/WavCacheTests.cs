@@ -82,7 +82,7 @@ public sealed class WavCacheTests : IDisposable
         var entry = new SoundEntry("Music/ogg/test", music ? SoundKind.Music : SoundKind.Effect, () => { renders++; return Sample(); });
         var cache = new WavCache(dir, logs.Add);
         if (music) (cache.GetOrRenderStream(entry, out _) as IDisposable)?.Dispose();
-        else cache.GetOrRender(entry);
+        else cache.GetOrRenderPcm16(entry);
         string file = cache.FilePath(entry);
         var bytes = File.ReadAllBytes(file);
         switch (damage)
@@ -103,8 +103,8 @@ public sealed class WavCacheTests : IDisposable
         }
         else
         {
-            var clip = new WavCache(dir, logs.Add).GetOrRender(entry);
-            Assert.Equal(Sample().Samples, clip.Samples);
+            var held = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry);
+            Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), held);
             Assert.Equal(Sample().Samples, WavCache.TryReadWav(file)!.Samples);
         }
         Assert.Equal(2, renders);
@@ -112,30 +112,18 @@ public sealed class WavCacheTests : IDisposable
     }
 
     // An effect is held as 16-bit: the first start (rounding what it rendered) and every later one (reading the float
-    // file) must hold the same values; a damaged file is rendered again.
-    [Theory]
-    [InlineData(null)]
-    [InlineData(Damage.Truncated)]
-    [InlineData(Damage.FlippedSample)]
-    public void An_effect_is_held_as_the_same_16_bit_samples_made_or_read(Damage? damage)
+    // file) must hold the same values.
+    [Fact]
+    public void An_effect_is_held_as_the_same_16_bit_samples_made_or_read()
     {
-        int renders = 0;
-        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, () => { renders++; return Sample(); });
-        var logs = new List<string>();
+        var entry = new SoundEntry("Music/ogg/test", SoundKind.Effect, Sample);
         var expected = Sample().Samples.Select(WavFile.ToPcm16).ToArray();
 
-        var made = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry);
-        string file = new WavCache(dir).FilePath(entry);
-        var bytes = File.ReadAllBytes(file);
-        if (damage == Damage.Truncated) bytes = bytes[..(bytes.Length / 2)];
-        if (damage == Damage.FlippedSample) bytes[^100] ^= 0x10;
-        File.WriteAllBytes(file, bytes);
-        var read = new WavCache(dir, logs.Add).GetOrRenderPcm16(entry);
+        var made = new WavCache(dir).GetOrRenderPcm16(entry);
+        var read = new WavCache(dir).GetOrRenderPcm16(entry);
 
         Assert.Equal(expected, made);
         Assert.Equal(expected, read);
-        Assert.Equal(damage is null ? 1 : 2, renders);
-        Assert.Equal(damage is not null, logs.Any(l => l.Contains("damaged")));
     }
 
     [Fact]
@@ -147,11 +135,11 @@ public sealed class WavCacheTests : IDisposable
         string stale = Path.Combine(dir, "Music_ogg_test.v0-00000000.wav");
         WavCache.WriteWav(stale, Sample());
 
-        new WavCache(dir).GetOrRender(entry);
-        var again = new WavCache(dir).GetOrRender(entry);
+        new WavCache(dir).GetOrRenderPcm16(entry);
+        var again = new WavCache(dir).GetOrRenderPcm16(entry);
 
         Assert.Equal(1, renders);
-        Assert.Equal(Sample().Samples, again.Samples);
+        Assert.Equal(Sample().Samples.Select(WavFile.ToPcm16), again);
         Assert.False(File.Exists(stale));
         Assert.Single(Directory.GetFiles(dir));
     }

@@ -12,22 +12,9 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
 {
     public string CacheDir { get; } = cacheDir;
 
-    public PcmClip GetOrRender(SoundEntry entry)
-    {
-        string file = FilePath(entry);
-        if (File.Exists(file))
-        {
-            var clip = SafeRead(file);
-            if (clip != null && clip.SampleRate == Audio.SampleRate && clip.Channels == Audio.Channels)
-                return clip;
-            ReportDamaged(entry, file);
-        }
-        return RenderAndSave(entry, file);
-    }
-
     /// <summary>
-    /// As <see cref="GetOrRender"/>, as 16-bit samples (what an effect is held as while it may play: half the room
-    /// of floats). A warm and a first start hold the same values: both round the file's floats.
+    /// The sound as 16-bit samples (what an effect is held as while it may play: half the room of floats), read from
+    /// its cache file or rendered and saved. A warm and a first start hold the same values: both round the floats.
     /// </summary>
     public short[] GetOrRenderPcm16(SoundEntry entry)
     {
@@ -36,19 +23,10 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         {
             if (SafeReadPcm16(file) is { } pcm)
                 return pcm;
-            ReportDamaged(entry, file);
+            log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
+            TryDelete(file);
         }
-        return Array.ConvertAll(RenderAndSave(entry, file).Samples, WavFile.ToPcm16);
-    }
 
-    private void ReportDamaged(SoundEntry entry, string file)
-    {
-        log?.Invoke($"Sound cache: '{Path.GetFileName(file)}' is damaged; rendering '{entry.Path}' again.");
-        TryDelete(file);
-    }
-
-    private PcmClip RenderAndSave(SoundEntry entry, string file)
-    {
         var rendered = entry.Render();
         try
         {
@@ -60,11 +38,11 @@ public sealed class WavCache(string cacheDir, Action<string>? log = null)
         {
             log?.Invoke($"Sound cache: could not save '{entry.Path}': {ex.Message}");
         }
-        return rendered;
+        return Array.ConvertAll(rendered.Samples, WavFile.ToPcm16);
     }
 
     /// <summary>
-    /// As <see cref="GetOrRender"/> for music: kept as a 16-bit file that plays streamed from disk, so a song never
+    /// As <see cref="GetOrRenderPcm16"/> for music: kept as a 16-bit file that plays streamed from disk, so a song never
     /// sits in memory whole (as samples or as the file's bytes). Null when the file could not be written or read:
     /// the caller then holds the rendered samples instead.
     /// </summary>
