@@ -70,7 +70,7 @@ public sealed class SkiaFontFace : IFontFace
     // for a tuple of ours is compiled in the frame that first finds a glyph again.
     private readonly Dictionary<long, (bool ok, GlyphImage glyph)> _glyphs = new();
     private readonly List<Texture2D> _pages = new();
-    private readonly List<List<PlacedGlyph>> _placed = new(); // per page, under its own lock: the page's source reads it
+    private List<PlacedGlyph> _lastPagePlaced = new(); // under its own lock: the page's source reads it
 
     private sealed record PlacedGlyph(int X, int Y, int W, int H, byte[] Coverage);
     private int _penX, _penY, _rowH;
@@ -165,8 +165,7 @@ public sealed class SkiaFontFace : IFontFace
             coverage[i] = (byte)(px[i] >> 24);
             px[i] = WhiteAt(coverage[i]);
         }
-        var (page, x, y) = Place(w, h);
-        var placed = _placed[^1];
+        var (page, placed, x, y) = Place(w, h);
         lock (placed) placed.Add(new PlacedGlyph(x, y, w, h, coverage));
         page.Patch(x, y, w, h, px); // the backend uploads just this glyph, not the page
         var side = page.width;
@@ -190,7 +189,7 @@ public sealed class SkiaFontFace : IFontFace
         return page;
     }
 
-    private (Texture2D page, int x, int y) Place(int w, int h)
+    private (Texture2D page, List<PlacedGlyph> placed, int x, int y) Place(int w, int h)
     {
         var size = _pages.Count == 0 ? 0 : _pages[^1].width;
         if (_pages.Count == 0 || _penX + w > size)
@@ -206,11 +205,11 @@ public sealed class SkiaFontFace : IFontFace
             while (size < Math.Max(w, h) + 1) size *= 2;
             var placed = new List<PlacedGlyph>();
             var pageSize = size;
-            _placed.Add(placed);
+            _lastPagePlaced = placed;
             _pages.Add(Texture2D.Patched($"glyphs-{FamilyName}-{_pages.Count}", size, size, WhiteAt(0), () => Compose(pageSize, placed)));
             _penX = _penY = _rowH = 0;
         }
-        var at = (_pages[^1], _penX, _penY);
+        var at = (_pages[^1], _lastPagePlaced, _penX, _penY);
         _penX += w + 1;
         _rowH = Math.Max(_rowH, h + 1);
         return at;

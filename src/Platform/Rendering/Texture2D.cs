@@ -58,8 +58,8 @@ public sealed class Texture2D
 
     public int Version { get; private set; }
 
-    /// <summary>The version the backend last uploaded in full or in part; -1 before that.</summary>
-    public int DirtySince { get; private set; } = -1;
+    // The version the backend last uploaded in full or in part; -1 before that.
+    private int _uploadedVersion = -1;
 
     // The version of the last change to the whole picture; every later change is one of the patches.
     private int _wholeVersion;
@@ -93,7 +93,7 @@ public sealed class Texture2D
     {
         lock (_gate)
         {
-            DirtySince = version;
+            _uploadedVersion = version;
             if (_patches is { Count: > 0 } patches)
             {
                 var kept = 0;
@@ -117,7 +117,7 @@ public sealed class Texture2D
                 for (var row = 0; row < h; row++)
                     pixels.AsSpan(row * w, w).CopyTo(px.AsSpan((y + row) * width + x, w));
             Version++;
-            if (DirtySince >= 0 || (Blank is not null && _wholeVersion == 0))
+            if (_uploadedVersion >= 0 || (Blank is not null && _wholeVersion == 0))
                 (_patches ??= new()).Add(new TexturePatch(Version, x, y, w, h, pixels));
         }
     }
@@ -155,7 +155,7 @@ public sealed class Texture2D
 
     private void ChangedWhole()
     {
-        DirtySince = -1;
+        _uploadedVersion = -1;
         Version++;
         _wholeVersion = Version;
         _patches?.Clear();
