@@ -409,8 +409,6 @@ public sealed unsafe class SdlDrawer : IDisposable, ITextureUploader
             t.Uploaded(patched);
             return e.Own;
         }
-        e.OwnWidth = t.width;
-        e.OwnHeight = t.height;
         var version = t.Version;
         var px = t.ReadPixels();
         if (px is null) return _white;
